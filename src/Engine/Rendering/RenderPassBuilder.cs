@@ -1,0 +1,185 @@
+namespace Tesk.Engine;
+
+/// <summary>Collects what a camera sees, in drawing order: by queue, then far before near, then tree order.</summary>
+public static class RenderPassBuilder
+{
+    public static RenderPass Build(Camera camera)
+    {
+        var pass = new RenderPass
+        {
+            Target = camera.TargetTexture,
+            PixelRect = camera.PixelRect,
+            ViewProjection = camera.ViewProjection,
+            Clear = camera.ClearFlags == CameraClear.SolidColor,
+            ClearColor = camera.BackgroundColor,
+            Orthographic = camera.Orthographic,
+            CameraName = camera.SceneObject.Name,
+        };
+        var scene = camera.SceneObject.Scene;
+        var view = camera.ViewMatrix;
+        var order = 0;
+        foreach (var root in scene.Roots)
+            Collect(root, camera, view, pass.Items, ref order);
+        Sort(pass.Items);
+        return pass;
+    }
+
+    /// <summary>The overlay canvases, drawn on the screen after every camera, in pixels.</summary>
+    public static RenderPass BuildOverlay(Scene scene, int width, int height)
+    {
+        var pass = new RenderPass
+        {
+            PixelRect = new Rect(0, 0, width, height),
+            ViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -1000, 1000),
+            Orthographic = true,
+            CameraName = "overlay",
+        };
+        var canvases = new List<Canvas>();
+        foreach (var c in scene.FindComponents<Canvas>())
+        {
+            if (c.RenderMode == CanvasRenderMode.ScreenOverlay && c.IsActiveAndEnabled)
+                canvases.Add(c);
+        }
+        canvases.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        var order = 0;
+        foreach (var canvas in canvases)
+            CollectUi(canvas.SceneObject, pass.Items, 3000 + canvas.SortingOrder, 0, ref order);
+        return pass;
+    }
+
+    internal static void Sort(List<DrawItem> items)
+    {
+        var sorted = items.OrderBy(i => i.Queue).ThenByDescending(i => i.Depth).ThenBy(i => i.Order).ToList();
+        items.Clear();
+        items.AddRange(sorted);
+    }
+
+    private static void Collect(SceneObject obj, Camera camera, Matrix4x4 view, List<DrawItem> items, ref int order)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var canvas = obj.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            if (canvas.Enabled && canvas.RenderMode == CanvasRenderMode.WorldSpace && camera.SeesLayer(obj.Layer))
+            {
+                var depth = Vector3.Transform(obj.Position, view).Z;
+                if (depth >= camera.NearClip && depth <= camera.FarClip)
+                    CollectUi(obj, items, 2000, depth, ref order);
+            }
+            return;
+        }
+        if (camera.SeesLayer(obj.Layer))
+        {
+            foreach (var c in obj.Components)
+            {
+                if (!c.Enabled)
+                    continue;
+                if (c is MeshRenderer mr && mr.Mesh != null && mr.Material != null)
+                {
+                    items.Add(new DrawItem
+                    {
+                        Kind = DrawKind.Mesh,
+                        World = obj.WorldMatrix,
+                        Mesh = mr.Mesh,
+                        Material = mr.Material,
+                        Queue = mr.Material.RenderQueue,
+                        Depth = Vector3.Transform(obj.Position, view).Z,
+                        Order = order++,
+                    });
+                }
+                else if (c is SpriteRenderer sr && sr.Sprite != null)
+                {
+                    var size = sr.BoundsSize;
+                    items.Add(new DrawItem
+                    {
+                        Kind = DrawKind.Quad,
+                        World = obj.WorldMatrix,
+                        LocalRect = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y),
+                        Texture = sr.Sprite,
+                        Color = sr.Color,
+                        Queue = sr.RenderQueue,
+                        Depth = Vector3.Transform(obj.Position, view).Z,
+                        Order = order++,
+                    });
+                }
+            }
+        }
+        foreach (var child in obj.Children)
+            Collect(child, camera, view, items, ref order);
+    }
+
+    private static void CollectUi(SceneObject obj, List<DrawItem> items, int queue, float depth, ref int order)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var rt = obj.RectTransform;
+        if (rt != null)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (!c.Enabled)
+                    continue;
+                switch (c)
+                {
+                    case Image img when img.Sprite != null && img.Color.A > 0:
+                        items.Add(new DrawItem
+                        {
+                            Kind = DrawKind.Quad, World = obj.WorldMatrix, LocalRect = AspectRect(rt.LocalRect, img),
+                            Texture = img.Sprite, Color = img.Color, SliceBorder = img.SliceBorder, SliceScale = img.SliceScale,
+                            Queue = queue, Depth = depth, Order = order++, Source = img,
+                        });
+                        break;
+                    case Image plain when plain.Sprite == null && plain.Color.A > 0:
+                        items.Add(new DrawItem
+                        {
+                            Kind = DrawKind.Quad, World = obj.WorldMatrix, LocalRect = rt.LocalRect, Texture = null,
+                            Color = plain.Color, Queue = queue, Depth = depth, Order = order++, Source = plain,
+                        });
+                        break;
+                    case RawImage raw when raw.Texture != null && raw.Color.A > 0 && !raw.Texture.IsReleased:
+                        items.Add(new DrawItem
+                        {
+                            Kind = DrawKind.Quad, World = obj.WorldMatrix, LocalRect = rt.LocalRect, Texture = raw.Texture,
+                            Uv = raw.UvRect, Color = raw.Color, Queue = queue, Depth = depth, Order = order++, Source = raw,
+                        });
+                        break;
+                    case Text text when text.Value.Length > 0 && text.Color.A > 0:
+                        if (text.FitHeightToContent)
+                            text.FitHeightNow();
+                        items.Add(new DrawItem
+                        {
+                            Kind = DrawKind.Text, World = obj.WorldMatrix, LocalRect = rt.LocalRect, Text = text.Value,
+                            FontSize = text.EffectiveFontSize, Bold = text.Bold, Alignment = text.Alignment, Wrap = text.Wrap,
+                            LineSpacing = text.LineSpacing, Color = text.Color, OutlineColor = text.OutlineColor,
+                            ShadowColor = text.ShadowColor, Queue = queue, Depth = depth, Order = order++, Source = text,
+                        });
+                        break;
+                }
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            // A nested canvas is drawn only as part of its parent when it is enabled.
+            var nested = child.GetComponent<Canvas>();
+            if (nested != null && !nested.Enabled)
+                continue;
+            CollectUi(child, items, queue, depth, ref order);
+        }
+    }
+
+    private static Rect AspectRect(Rect r, Image img)
+    {
+        if (!img.PreserveAspect || img.Sprite == null || img.Sprite.Height == 0 || r.Height == 0)
+            return r;
+        var texAspect = (float)img.Sprite.Width / img.Sprite.Height;
+        var rectAspect = r.Width / r.Height;
+        if (texAspect > rectAspect)
+        {
+            var h = r.Width / texAspect;
+            return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+        }
+        var w = r.Height * texAspect;
+        return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+    }
+}

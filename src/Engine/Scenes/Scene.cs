@@ -1,0 +1,149 @@
+namespace Tesk.Engine;
+
+/// <summary>A tree of objects with their components, run by the frame loop.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> m_Roots = new();
+    private readonly List<Component> m_Components = new();
+    private bool m_Running;
+
+    public Scene(string name) => Name = name;
+
+    public string Name { get; }
+    public IReadOnlyList<SceneObject> Roots => m_Roots;
+    public IReadOnlyList<Component> Components => m_Components;
+    public RoutineRunner Routines { get; } = new();
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent != null)
+            obj.SetParent(parent);
+        else
+            m_Roots.Add(obj);
+        return obj;
+    }
+
+    /// <summary>The first object of that name anywhere in the scene, depth first.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in m_Roots)
+        {
+            var found = FindIn(root, name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+            return obj;
+        foreach (var c in obj.Children)
+        {
+            var found = FindIn(c, name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in m_Components)
+        {
+            if (c is T t && !c.SceneObject.IsDestroyed)
+                return t;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in m_Components)
+        {
+            if (c is T t && !c.SceneObject.IsDestroyed)
+                list.Add(t);
+        }
+        return list;
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!m_Roots.Contains(obj))
+            m_Roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => m_Roots.Remove(obj);
+
+    internal void Register(Component component)
+    {
+        m_Components.Add(component);
+        if (m_Running && component.SceneObject.ActiveInHierarchy)
+            AwakeOne(component);
+    }
+
+    /// <summary>Creates every component of the scene, in creation order; called once the scene is built.</summary>
+    public void Awaken()
+    {
+        if (m_Running)
+            return;
+        m_Running = true;
+        foreach (var c in m_Components.ToArray())
+        {
+            if (c.SceneObject.ActiveInHierarchy)
+                AwakeOne(c);
+        }
+    }
+
+    private static void AwakeOne(Component c)
+    {
+        if (c.Awoken)
+            return;
+        c.Awoken = true;
+        c.Awake();
+    }
+
+    internal void OnActivated(SceneObject obj)
+    {
+        if (!m_Running)
+            return;
+        foreach (var c in obj.GetComponentsInChildren<Component>())
+            AwakeOne(c);
+    }
+
+    internal void OnDeactivated(SceneObject obj)
+    {
+        Routines.StopWhere(c => !c.SceneObject.ActiveInHierarchy);
+    }
+
+    internal void OnDestroyed(SceneObject obj)
+    {
+        Routines.StopWhere(c => c.SceneObject == obj);
+        m_Components.RemoveAll(c => c.SceneObject == obj);
+    }
+
+    /// <summary>One frame of behaviour: first-frame steps, per-frame steps, then the routines.</summary>
+    public void RunFrame()
+    {
+        var snapshot = m_Components.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.Awoken && !c.Started && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                c.Start();
+            }
+        }
+        foreach (var c in snapshot)
+        {
+            if (c.Started && c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed)
+                c.Update();
+        }
+        Routines.ResumeFrame();
+    }
+
+    public void EndOfFrame() => Routines.ResumeEndOfFrame();
+}

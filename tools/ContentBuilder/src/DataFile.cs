@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pellwick.ContentBuilder;
+
+/// <summary>Merges the package data with the authored overlays into the lines of content/flags.txt.</summary>
+public sealed class DataFile(
+    List<CountryEntry> countries,
+    Dictionary<string, PackageCountry> package,
+    Dictionary<string, CountryOverlay> overlays,
+    Lookalikes lookalikes,
+    Log log)
+{
+    /// <summary>
+    /// The package counts these territories inside another record whose area we report; the game lists them
+    /// as countries of their own, so their area is taken out of the container's.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string[]> ContainedTerritories =
+        new Dictionary<string, string[]> { ["SRB"] = ["XKX"] };
+
+    private readonly List<string> m_NameReport = [];
+
+    public IReadOnlyList<string> NameReport => m_NameReport;
+
+    public string Build()
+    {
+        var ids = countries.Select(c => c.Id).ToHashSet(StringComparer.Ordinal);
+        var sb = new StringBuilder();
+        foreach (var country in countries)
+        {
+            sb.Append(BuildLine(country, ids)).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    private string BuildLine(CountryEntry c, HashSet<string> ids)
+    {
+        package.TryGetValue(c.Id, out var pkg);
+        if (pkg is null)
+        {
+            log.Problem($"{c.Id}: no world-countries record");
+        }
+
+        if (!overlays.TryGetValue(c.Id, out var ov))
+        {
+            log.Problem($"{c.Id}: no overlay block (expected in {c.Continent}.txt)");
+            ov = new CountryOverlay(c.Id, "", 0);
+        }
+
+        var fields = new List<string>
+        {
+            c.Id,
+            Int(ov.Population, c.Id, "population"),
+            Area(c.Id, pkg).ToString(CultureInfo.InvariantCulture),
+            Int(ov.HighestPointM, c.Id, "highest_point_m"),
+            Int(ov.CapitalPopulation, c.Id, "capital_population"),
+            c.Level.ToString(CultureInfo.InvariantCulture),
+            $"{c.Continent}\\{c.Id.ToLowerInvariant()}.png",
+        };
+
+        foreach (var lang in OverlayReader.Languages)
+        {
+            fields.Add(Tagged("N", lang, Name(c, pkg, ov, lang), c.Id));
+        }
+
+        foreach (var lang in OverlayReader.Languages)
+        {
+            var capital = ov.Capitals.GetValueOrDefault(lang);
+            if (capital is null && lang == "EN" && pkg?.Capital is { } pkgCapital)
+            {
+                capital = pkgCapital;
+                log.Note($"{c.Id}: capital.EN missing in the overlay, taken from world-countries: {pkgCapital}");
+            }
+
+            if (capital is null)
+            {
+                log.Problem($"{c.Id}: no capital.{lang}");
+            }
+
+            fields.Add(Tagged("C", lang, capital, c.Id));
+        }
+
+        foreach (var lang in OverlayReader.Languages)
+        {
+            var highest = ov.Highest.GetValueOrDefault(lang);
+            if (highest is null)
+            {
+                log.Problem($"{c.Id}: no highest.{lang}");
+            }
+
+            fields.Add(Tagged("H", lang, highest, c.Id));
+        }
+
+        foreach (var lang in OverlayReader.Languages)
+        {
+            var facts = ov.Facts.GetValueOrDefault(lang) ?? [];
+            if (facts.Count < 2)
+            {
+                log.Problem($"{c.Id}: {facts.Count} fact.{lang} line(s), two or more wanted");
+            }
+
+            fields.AddRange(facts.Select(f => Tagged("F", lang, f, c.Id)));
+        }
+
+        foreach (var lang in OverlayReader.Languages)
+        {
+            fields.AddRange((ov.CapitalFacts.GetValueOrDefault(lang) ?? []).Select(f => Tagged("f", lang, f, c.Id)));
+        }
+
+        foreach (var n in pkg?.Borders ?? [])
+        {
+            if (ids.Contains(n))
+            {
+                fields.Add("@" + n);
+            }
+        }
+
+        fields.AddRange((lookalikes.Forced.GetValueOrDefault(c.Id) ?? []).Select(x => "+" + x));
+        fields.AddRange((lookalikes.Excluded.GetValueOrDefault(c.Id) ?? []).Select(x => "-" + x));
+        return string.Join(';', fields.Where(f => f.Length > 0));
+    }
+
+    private string? Name(CountryEntry c, PackageCountry? pkg, CountryOverlay ov, string lang)
+    {
+        var pkgName = pkg?.Names.GetValueOrDefault(lang);
+        if (ov.Names.TryGetValue(lang, out var name))
+        {
+            if (pkgName is not null && name != pkgName)
+            {
+                m_NameReport.Add($"{c.Id} {lang}: overlay \"{name}\", package \"{pkgName}\"");
+            }
+
+            if (lang == "EN" && name != c.EnglishName)
+            {
+                log.Note($"{c.Id}: name.EN \"{name}\" differs from countries.txt \"{c.EnglishName}\"");
+            }
+
+            return name;
+        }
+
+        var fallback = lang == "EN" ? c.EnglishName : pkgName;
+        if (fallback is null)
+        {
+            log.Problem($"{c.Id}: no name.{lang} in the overlay or the package");
+        }
+        else
+        {
+            var source = lang == "EN" ? "countries.txt" : "world-countries";
+            log.Note($"{c.Id}: name.{lang} missing in the overlay, taken from {source}: {fallback}");
+        }
+
+        return fallback;
+    }
+
+    private int Area(string id, PackageCountry? pkg)
+    {
+        if (pkg is null)
+        {
+            return 0;
+        }
+
+        var area = pkg.Area;
+        foreach (var inner in ContainedTerritories.GetValueOrDefault(id) ?? [])
+        {
+            if (package.TryGetValue(inner, out var p))
+            {
+                area -= p.Area;
+                log.Note($"{id}: area {pkg.Area} km2 less {inner}'s {p.Area} km2");
+            }
+        }
+
+        var rounded = (int)Math.Round(area, MidpointRounding.AwayFromZero);
+        if (rounded < 1)
+        {
+            // A card saying "0 km2" is wrong; the smallest whole figure is the honest one.
+            log.Note($"{id}: area {area} km2 rounds to 0, written as 1");
+            rounded = 1;
+        }
+
+        return rounded;
+    }
+
+    private string Int(long? value, string id, string key)
+    {
+        if (value is null)
+        {
+            log.Problem($"{id}: no {key}");
+            return "0";
+        }
+
+        if (value < 0 || value > int.MaxValue)
+        {
+            log.Problem($"{id}: {key} {value} does not fit the file's 32-bit field");
+            return "0";
+        }
+
+        return value.Value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private string Tagged(string tag, string lang, string? value, string id)
+    {
+        if (value is null)
+        {
+            return "";
+        }
+
+        if (!IsSafe(value, out var why))
+        {
+            log.Problem($"{id}: {tag}{lang} \"{value}\" {why}");
+        }
+
+        return tag + lang + value;
+    }
+
+    /// <summary>What survives the loader unchanged: it splits at ";", trims, and strips quotes at both ends.</summary>
+    public static bool IsSafe(string value, out string why)
+    {
+        why = "";
+        if (value.Length == 0)
+        {
+            why = "is empty";
+        }
+        else if (value.Contains(';') || value.Contains('\n') || value.Contains('\r'))
+        {
+            why = "contains ';' or a line break";
+        }
+        else if (value != value.Trim())
+        {
+            why = "starts or ends with white space";
+        }
+        else if (value[0] == '"' || value[^1] == '"')
+        {
+            why = "starts or ends with a double quote, which the loader strips";
+        }
+
+        return why.Length == 0;
+    }
+}

@@ -1,0 +1,215 @@
+using SkiaSharp;
+
+namespace Pellwick.ContentBuilder;
+
+/// <summary>
+/// Draws a country's outline as one dark silhouette: Lambert azimuthal equal-area projection centred on the
+/// country's own centroid, so neither size nor shape is skewed, and longitudes never need cutting at ±180°.
+/// </summary>
+public static class ShapeRenderer
+{
+    public const int LongSide = 720;
+    public const int Margin = 24;
+
+    /// <summary>Islands smaller than this radius in pixels are drawn as a dot of it, so atolls stay visible.</summary>
+    public const float MinRadius = 3.5f;
+
+    /// <summary>A thin outline of the fill colour keeps narrow peninsulas and island chains from breaking up.</summary>
+    public const float EdgeWidth = 1.0f;
+
+    public static readonly SKColor Ink = new(0x2b, 0x1d, 0x0e);
+
+    public static SKBitmap Render(IReadOnlyList<GeoPolygon> polygons)
+    {
+        var (lon0, lat0) = Centre(polygons);
+        var projected = polygons
+            .Select(p => p.Rings.Select(r => r.Select(pt => Project(pt.Lon, pt.Lat, lon0, lat0)).ToArray()).ToList())
+            .ToList();
+
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        foreach (var pt in projected.SelectMany(p => p[0]))
+        {
+            minX = Math.Min(minX, pt.X);
+            maxX = Math.Max(maxX, pt.X);
+            minY = Math.Min(minY, pt.Y);
+            maxY = Math.Max(maxY, pt.Y);
+        }
+
+        var w = Math.Max(maxX - minX, 1e-12);
+        var h = Math.Max(maxY - minY, 1e-12);
+        var inner = LongSide - 2 * Margin;
+        var scale = inner / Math.Max(w, h);
+        var width = (int)Math.Ceiling(w * scale - 1e-9) + 2 * Margin;
+        var height = (int)Math.Ceiling(h * scale - 1e-9) + 2 * Margin;
+        var offX = (width - w * scale) / 2;
+        var offY = (height - h * scale) / 2;
+
+        SKPoint ToPixel((double X, double Y) p) =>
+            new((float)((p.X - minX) * scale + offX), (float)((maxY - p.Y) * scale + offY));
+
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var fill = new SKPaint { Color = Ink, IsAntialias = true, Style = SKPaintStyle.Fill };
+        using var edge = new SKPaint
+        {
+            Color = Ink,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = EdgeWidth,
+            StrokeJoin = SKStrokeJoin.Round,
+        };
+
+        var paths = new List<(SKPath Fill, SKPath Outline)>();
+        foreach (var polygon in projected)
+        {
+            using var builder = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
+            foreach (var ring in polygon)
+            {
+                builder.AddPoly(ring.Select(ToPixel).ToArray(), close: true);
+            }
+
+            using var outlineBuilder = new SKPathBuilder();
+            outlineBuilder.AddPoly(polygon[0].Select(ToPixel).ToArray(), close: true);
+            paths.Add((builder.Detach(), outlineBuilder.Detach()));
+        }
+
+        bool IsTiny(SKPath outline) => Math.Max(outline.Bounds.Width, outline.Bounds.Height) < 2 * MinRadius;
+
+        foreach (var (path, outline) in paths.Where(p => !IsTiny(p.Outline)))
+        {
+            canvas.DrawPath(path, fill);
+            canvas.DrawPath(outline, edge);
+        }
+
+        // Only isolated specks become dots: islets hugging a coast or each other would just blur the outline.
+        foreach (var (path, outline) in paths.Where(p => IsTiny(p.Outline)))
+        {
+            var centre = new SKPoint(outline.Bounds.MidX, outline.Bounds.MidY);
+            canvas.Flush();
+            if (HasInkNear(bitmap, centre, 2 * MinRadius))
+            {
+                canvas.DrawPath(path, fill);
+                canvas.DrawPath(outline, edge);
+            }
+            else
+            {
+                canvas.DrawCircle(centre, MinRadius, fill);
+            }
+        }
+
+        foreach (var (path, outline) in paths)
+        {
+            path.Dispose();
+            outline.Dispose();
+        }
+
+        canvas.Flush();
+        return bitmap;
+    }
+
+    private static bool HasInkNear(SKBitmap bitmap, SKPoint centre, float radius)
+    {
+        var r = (int)Math.Ceiling(radius);
+        var cx = (int)Math.Round(centre.X);
+        var cy = (int)Math.Round(centre.Y);
+        for (var y = Math.Max(0, cy - r); y <= Math.Min(bitmap.Height - 1, cy + r); y++)
+        {
+            for (var x = Math.Max(0, cx - r); x <= Math.Min(bitmap.Width - 1, cx + r); x++)
+            {
+                var dx = x - centre.X;
+                var dy = y - centre.Y;
+                if (dx * dx + dy * dy <= radius * radius && bitmap.GetPixel(x, y).Alpha >= 128)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Area-weighted centre of the outlines, averaged on the sphere so ±180° does not split it.</summary>
+    public static (double Lon, double Lat) Centre(IReadOnlyList<GeoPolygon> polygons)
+    {
+        double sx = 0, sy = 0, sz = 0;
+        foreach (var polygon in polygons)
+        {
+            var ring = Unwrap(polygon.Rings[0]);
+            double a = 0, cx = 0, cy = 0;
+            for (var i = 0; i < ring.Length; i++)
+            {
+                var (x0, y0) = ring[i];
+                var (x1, y1) = ring[(i + 1) % ring.Length];
+                var cross = x0 * y1 - x1 * y0;
+                a += cross;
+                cx += (x0 + x1) * cross;
+                cy += (y0 + y1) * cross;
+            }
+
+            double lon, lat, weight;
+            if (Math.Abs(a) > 1e-12)
+            {
+                lon = cx / (3 * a);
+                lat = cy / (3 * a);
+                weight = Math.Abs(a / 2) * Math.Cos(lat * Math.PI / 180);
+            }
+            else
+            {
+                lon = ring.Average(p => p.Lon);
+                lat = ring.Average(p => p.Lat);
+                weight = 1e-9;
+            }
+
+            var (vx, vy, vz) = Vector(lon, lat);
+            sx += vx * weight;
+            sy += vy * weight;
+            sz += vz * weight;
+        }
+
+        var len = Math.Sqrt(sx * sx + sy * sy + sz * sz);
+        return (Math.Atan2(sy, sx) * 180 / Math.PI, Math.Asin(sz / len) * 180 / Math.PI);
+    }
+
+    /// <summary>Longitudes made continuous along the ring, so a ring crossing ±180° stays one piece.</summary>
+    private static (double Lon, double Lat)[] Unwrap((double Lon, double Lat)[] ring)
+    {
+        var result = new (double Lon, double Lat)[ring.Length];
+        result[0] = ring[0];
+        for (var i = 1; i < ring.Length; i++)
+        {
+            var lon = ring[i].Lon;
+            var prev = result[i - 1].Lon;
+            while (lon - prev > 180)
+            {
+                lon -= 360;
+            }
+
+            while (lon - prev < -180)
+            {
+                lon += 360;
+            }
+
+            result[i] = (lon, ring[i].Lat);
+        }
+
+        return result;
+    }
+
+    private static (double X, double Y, double Z) Vector(double lon, double lat)
+    {
+        var l = lon * Math.PI / 180;
+        var p = lat * Math.PI / 180;
+        return (Math.Cos(p) * Math.Cos(l), Math.Cos(p) * Math.Sin(l), Math.Sin(p));
+    }
+
+    public static (double X, double Y) Project(double lon, double lat, double lon0, double lat0)
+    {
+        var l = (lon - lon0) * Math.PI / 180;
+        var p = lat * Math.PI / 180;
+        var p0 = lat0 * Math.PI / 180;
+        var cosC = Math.Sin(p0) * Math.Sin(p) + Math.Cos(p0) * Math.Cos(p) * Math.Cos(l);
+        var k = Math.Sqrt(2 / Math.Max(1 + cosC, 1e-12));
+        return (k * Math.Cos(p) * Math.Sin(l), k * (Math.Cos(p0) * Math.Sin(p) - Math.Sin(p0) * Math.Cos(p) * Math.Cos(l)));
+    }
+}
