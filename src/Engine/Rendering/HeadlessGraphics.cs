@@ -44,6 +44,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         }
     }
 
+    public void EndFrame() { }
+
     /// <summary>Every glyph is 0.55 of the size wide; a line is 1.2 of the size high.</summary>
     public Vector2 MeasureText(string text, bool bold, float fontSize, float maxWidth, float lineSpacing) =>
         TextLayout.Measure(text, fontSize, maxWidth, lineSpacing, (s, size) => s.Length * size * (bold ? 0.6f : 0.55f), fontSize * 1.2f);

@@ -16,6 +16,9 @@ public interface IGraphicsBackend
     /// <summary>Draws a pass into its target (or the screen) now.</summary>
     void Render(RenderPass pass);
 
+    /// <summary>The frame is over: whatever waits to be drawn on the screen is drawn now.</summary>
+    void EndFrame();
+
     /// <summary>Size of a text in units of its font size's scale, wrapped at <paramref name="maxWidth"/>.</summary>
     Vector2 MeasureText(string text, bool bold, float fontSize, float maxWidth, float lineSpacing);
 

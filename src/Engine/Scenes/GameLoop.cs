@@ -24,6 +24,7 @@ public sealed class GameLoop
         Tweens.Update(Platform.Time.FrameDurationMs);
         Draw(scene);
         scene.EndOfFrame();
+        Platform.Graphics.EndFrame();
     }
 
     private static void Draw(Scene scene)

@@ -1,0 +1,39 @@
+using Tesk.Engine;
+
+namespace Tesk.Desktop;
+
+/// <summary>Puts the desktop stand-ins in place once the window exists and starts the first scene.</summary>
+public sealed class DesktopHost
+{
+    private readonly Options m_Options;
+    private readonly string m_DataDir;
+    private readonly ILog m_Log;
+
+    public DesktopHost(Options options, string dataDir, ILog log)
+    {
+        m_Options = options;
+        m_DataDir = dataDir;
+        m_Log = log;
+    }
+
+    public void Boot(PellwickGame game)
+    {
+        Platform.Preferences = new MemoryPreferences();
+        var scenes = Platform.Scenes;
+        scenes.Register(SmokeScene.Name, SmokeScene.Build);
+        var first = m_Options.Scene ?? SmokeScene.Name;
+        if (!scenes.IsRegistered(first))
+        {
+            m_Log.Error($"There is no scene called \"{first}\".");
+            game.Exit();
+            return;
+        }
+        scenes.LoadScene(first);
+    }
+
+    /// <summary>An orderly quit: everything written so far is made durable.</summary>
+    public void Shutdown()
+    {
+        Platform.Preferences.Save();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Tesk.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public sealed class Options
+{
+    public const string Usage = """
+        Usage: pellwick [options]
+
+          --data-dir DIR        keep the player's data in DIR (default: $XDG_DATA_HOME/pellwick)
+          --lang XX             pretend the system language is XX (en, pl, es, it, de, fr, ...)
+          --size WxH            window size in pixels, e.g. 1080x2340 (default: 9:16 fitted to the display)
+          --fullscreen          fill the display
+          --safe-area-top PX    pretend a top cut-out of PX pixels
+          --screenshot FILE     save the window as PNG after --after-ms of running, then quit
+          --after-ms N          milliseconds of running before the screenshot (default 3000)
+          --scene NAME          start in the named scene instead of the logo (for tests)
+          --script FILE         play the input script FILE (for tests)
+          --bench               run the benchmark and print its figures
+          --help                show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public string? Lang { get; private set; }
+    public (int W, int H)? Size { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public int SafeAreaTop { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int AfterMs { get; private set; } = 3000;
+    public string? Scene { get; private set; }
+    public string? Script { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new FormatException($"{a} takes a whole number from {min} to {max}, not \"{v}\"");
+                return n;
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--lang":
+                    var lang = Value();
+                    if (lang.Length < 2 || !lang.All(char.IsAsciiLetter))
+                        throw new FormatException($"--lang takes a two-letter language code, not \"{lang}\"");
+                    o.Lang = lang.ToLowerInvariant();
+                    break;
+                case "--size": o.Size = ParseSize(Value()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--safe-area-top": o.SafeAreaTop = Number(0, 2000); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--after-ms": o.AfterMs = Number(0, 3_600_000); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--bench": o.Bench = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option \"{a}\" (see --help)");
+            }
+        }
+        return o;
+    }
+
+    private static (int, int) ParseSize(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+            return (w, h);
+        throw new FormatException($"--size takes WIDTHxHEIGHT between 100 and 8192, such as 1080x1920, not \"{v}\"");
+    }
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Tesk.Engine;
+
+namespace Tesk.Desktop;
+
+/// <summary>The MonoGame host: a portrait window, input into the engine, one engine frame per drawn frame.</summary>
+public sealed class PellwickGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager m_Graphics;
+    private readonly Options m_Options;
+    private readonly Action<PellwickGame> m_Boot;
+    private readonly Stopwatch m_Clock = new();
+    private readonly GameLoop m_Loop = new();
+    private KeyboardState m_LastKeys;
+    private MonoGameGraphics? m_Backend;
+    private double m_LastMs;
+    private bool m_ScreenshotTaken;
+
+    public PellwickGame(Options options, Action<PellwickGame> boot)
+    {
+        m_Options = options;
+        m_Boot = boot;
+        m_Graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            SynchronizeWithVerticalRetrace = true,
+            IsFullScreen = options.Fullscreen,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Pellwick";
+        Window.AllowUserResizing = false;
+    }
+
+    public (int W, int H) ScreenSize { get; private set; }
+
+    public ILog? Log { get; set; }
+
+    /// <summary>Called when the window closes, before the process ends, to make everything durable.</summary>
+    public event Action? Closing;
+
+    /// <summary>Called once per frame after the engine frame (speech queue, notifications).</summary>
+    public event Action? AfterFrame;
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int w, h;
+        if (m_Options.Size is { } size)
+        {
+            (w, h) = size;
+        }
+        else if (m_Options.Fullscreen)
+        {
+            (w, h) = (display.Width, display.Height);
+        }
+        else
+        {
+            // 9:16 filling most of the display's height.
+            h = Math.Max(480, (int)(display.Height * 0.9));
+            w = h * 9 / 16;
+            if (w > display.Width)
+            {
+                w = display.Width;
+                h = w * 16 / 9;
+            }
+        }
+        m_Graphics.PreferredBackBufferWidth = w;
+        m_Graphics.PreferredBackBufferHeight = h;
+        m_Graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        ScreenSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+        TouchPanel.DisplayWidth = ScreenSize.W;
+        TouchPanel.DisplayHeight = ScreenSize.H;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        m_Backend = new MonoGameGraphics(GraphicsDevice, File.ReadAllBytes(Path.Combine(fonts, "NotoSans-Regular.ttf")),
+            File.ReadAllBytes(Path.Combine(fonts, "NotoSans-Bold.ttf")));
+        Platform.Graphics = m_Backend;
+        var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
+        Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));
+        m_Boot(this);
+        m_Clock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var input = Platform.Input;
+        input.BeginFrame();
+        if (IsActive)
+        {
+            var keys = Keyboard.GetState();
+            bool Pressed(Keys k) => keys.IsKeyDown(k) && !m_LastKeys.IsKeyDown(k);
+            if (Pressed(Keys.Escape) || Pressed(Keys.Back) || Pressed(Keys.BrowserBack))
+                input.PressKey(Key.Back);
+            if (Pressed(Keys.D1) || Pressed(Keys.NumPad1))
+                input.PressKey(Key.Answer1);
+            if (Pressed(Keys.D2) || Pressed(Keys.NumPad2))
+                input.PressKey(Key.Answer2);
+            if (Pressed(Keys.D3) || Pressed(Keys.NumPad3))
+                input.PressKey(Key.Answer3);
+            if (Pressed(Keys.D4) || Pressed(Keys.NumPad4))
+                input.PressKey(Key.Answer4);
+            if (Pressed(Keys.Enter))
+                input.PressKey(Key.Enter);
+            m_LastKeys = keys;
+            var mouse = Mouse.GetState();
+            input.SetMouse(new System.Numerics.Vector2(mouse.X, ScreenSize.H - 1 - mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+            foreach (var t in TouchPanel.GetState())
+            {
+                var phase = t.State switch
+                {
+                    TouchLocationState.Pressed => TouchPhase.Began,
+                    TouchLocationState.Moved => TouchPhase.Moved,
+                    TouchLocationState.Released => TouchPhase.Ended,
+                    _ => TouchPhase.Canceled,
+                };
+                input.SetTouch(t.Id, new System.Numerics.Vector2(t.Position.X, ScreenSize.H - 1 - t.Position.Y), phase);
+            }
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var now = m_Clock.Elapsed.TotalMilliseconds;
+        var frameMs = (float)(now - m_LastMs);
+        m_LastMs = now;
+        m_Loop.RunFrame(frameMs);
+        AfterFrame?.Invoke();
+        if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)
+        {
+            m_ScreenshotTaken = true;
+            SaveScreenshot(m_Options.Screenshot);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        var (w, h) = ScreenSize;
+        var data = new Microsoft.Xna.Framework.Color[w * h];
+        GraphicsDevice.GetBackBufferData(data);
+        using var tex = new Texture2D(GraphicsDevice, w, h);
+        // The back buffer is opaque: drop the alpha the passes may have left.
+        for (var i = 0; i < data.Length; i++)
+            data[i].A = 255;
+        tex.SetData(data);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        using var fs = File.Create(file);
+        tex.SaveAsPng(fs, w, h);
+        Log?.Info($"Saved a screenshot to {file}");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Closing?.Invoke();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            m_Backend?.Dispose();
+        base.Dispose(disposing);
+    }
+}

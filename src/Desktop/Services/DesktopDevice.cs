@@ -1,0 +1,103 @@
+using System.Globalization;
+using Tesk.Engine;
+
+namespace Tesk.Desktop;
+
+/// <summary>System language from the environment, a device id kept in the data folder, quit and open URL.</summary>
+public sealed class DesktopDevice : IDevice
+{
+    private readonly Action m_Quit;
+    private readonly ILog m_Log;
+
+    public DesktopDevice(string dataDir, string? langOverride, Action quit, ILog log)
+    {
+        m_Quit = quit;
+        m_Log = log;
+        SystemLanguage = LanguageName(langOverride ?? FromEnvironment());
+        DeviceUniqueIdentifier = LoadOrCreateId(dataDir);
+    }
+
+    public string SystemLanguage { get; }
+    public string DeviceUniqueIdentifier { get; }
+
+    public void Quit() => m_Quit();
+
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "https" && uri.Scheme != "http"))
+        {
+            m_Log.Warning("Not opening a link that is not a web address: " + url);
+            return;
+        }
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            System.Diagnostics.Process.Start(psi)?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            m_Log.Warning("Cannot open the link: " + e.Message);
+        }
+    }
+
+    /// <summary>The first of LANGUAGE, LC_ALL, LC_MESSAGES, LANG that is set, else the UI culture.</summary>
+    internal static string FromEnvironment()
+    {
+        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrWhiteSpace(v) && v != "C" && v != "POSIX")
+                return v;
+        }
+        return CultureInfo.CurrentUICulture.Name;
+    }
+
+    /// <summary>"pl_PL.UTF-8", "de:en" or "fr-FR" to the language's English name, as a phone reports it.</summary>
+    internal static string LanguageName(string tag)
+    {
+        var code = tag.Split(':')[0].Split('.')[0].Split('_', '-')[0].ToLowerInvariant();
+        return code switch
+        {
+            "en" => "English",
+            "pl" => "Polish",
+            "es" => "Spanish",
+            "it" => "Italian",
+            "de" => "German",
+            "fr" => "French",
+            _ => TryCulture(code),
+        };
+    }
+
+    private static string TryCulture(string code)
+    {
+        try
+        {
+            return code.Length > 0 ? CultureInfo.GetCultureInfo(code).EnglishName : "Unknown";
+        }
+        catch (CultureNotFoundException)
+        {
+            return "Unknown";
+        }
+    }
+
+    private string LoadOrCreateId(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "device-id");
+        try
+        {
+            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var existing))
+                return existing.ToString();
+            var id = Guid.NewGuid().ToString();
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, id);
+            File.Move(tmp, path, true);
+            return id;
+        }
+        catch (IOException e)
+        {
+            m_Log.Warning("Cannot keep the device id: " + e.Message);
+            return Guid.NewGuid().ToString();
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Tesk.Engine;
+
+namespace Tesk.Desktop;
+
+/// <summary>
+/// Speech through espeak-ng, one process at a time. The text goes to the program as an argument, never
+/// through a shell. Without the program the game is silent and says so once in the log.
+/// </summary>
+public sealed class EspeakSpeech : ISpeech, IDisposable
+{
+    private readonly ILog m_Log;
+    private readonly string? m_Program;
+    private readonly Queue<string> m_Queue = new();
+    private string m_Voice = "en-us";
+    private Process? m_Current;
+
+    public EspeakSpeech(ILog log)
+    {
+        m_Log = log;
+        m_Program = FindOnPath("espeak-ng") ?? FindOnPath("espeak");
+        if (m_Program == null)
+            m_Log.Info("No espeak-ng on PATH: names are not read aloud.");
+    }
+
+    public void Initialize(string locale, string? engine)
+    {
+        m_Voice = locale.ToLowerInvariant() switch
+        {
+            "en-us" => "en-us",
+            "pl-pl" => "pl",
+            "es-es" => "es",
+            "it-it" => "it",
+            "de-de" => "de",
+            "fr-fr" => "fr-fr",
+            var other => other.Split('-')[0],
+        };
+    }
+
+    public void Stop()
+    {
+        m_Queue.Clear();
+        Kill();
+    }
+
+    public void Speak(string text, SpeechQueueMode mode)
+    {
+        if (m_Program == null || string.IsNullOrWhiteSpace(text))
+            return;
+        if (mode == SpeechQueueMode.Flush)
+        {
+            m_Queue.Clear();
+            Kill();
+        }
+        m_Queue.Enqueue(text);
+        Pump();
+    }
+
+    /// <summary>Starts the next queued text when nothing is speaking; the host calls it every frame.</summary>
+    public void Pump()
+    {
+        if (m_Program == null || m_Queue.Count == 0)
+            return;
+        if (m_Current != null)
+        {
+            if (!m_Current.HasExited)
+                return;
+            m_Current.Dispose();
+            m_Current = null;
+        }
+        var text = m_Queue.Dequeue();
+        var psi = new ProcessStartInfo(m_Program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("-v");
+        psi.ArgumentList.Add(m_Voice);
+        psi.ArgumentList.Add("--");
+        psi.ArgumentList.Add(text);
+        try
+        {
+            m_Current = Process.Start(psi);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            m_Log.Warning("Cannot start the speech program: " + e.Message);
+        }
+    }
+
+    private void Kill()
+    {
+        if (m_Current == null)
+            return;
+        try
+        {
+            if (!m_Current.HasExited)
+                m_Current.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own meanwhile.
+        }
+        m_Current.Dispose();
+        m_Current = null;
+    }
+
+    internal static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+                continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p))
+                return p;
+        }
+        return null;
+    }
+
+    public void Dispose() => Stop();
+}

@@ -1,0 +1,53 @@
+namespace Tesk.Engine;
+
+/// <summary>
+/// Resources read from a folder: a text "flags" is flags.txt, a picture "Flags/Europe/pol" is
+/// Flags/Europe/pol.png, a sound "sounds/bell" is sounds/bell.wav. Names never leave the folder.
+/// </summary>
+public sealed class FolderResources : IResources
+{
+    private readonly string m_Root;
+    private readonly Func<byte[], string, SoundClip?> m_DecodeSound;
+
+    public FolderResources(string root, Func<byte[], string, SoundClip?>? decodeSound = null)
+    {
+        m_Root = Path.GetFullPath(root);
+        m_DecodeSound = decodeSound ?? ((_, name) => new SoundClip(name, null));
+    }
+
+    public string Root => m_Root;
+
+    private string? PathOf(string name, string extension)
+    {
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
+            return null;
+        var full = Path.GetFullPath(Path.Combine(m_Root, name.Replace('\\', '/') + extension));
+        if (!full.StartsWith(m_Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return null;
+        return File.Exists(full) ? full : null;
+    }
+
+    public string? LoadText(string name)
+    {
+        var p = PathOf(name, ".txt") ?? PathOf(name, "");
+        return p == null ? null : File.ReadAllText(p);
+    }
+
+    public byte[]? LoadBytes(string name)
+    {
+        var p = PathOf(name, "") ?? PathOf(name, ".txt") ?? PathOf(name, ".png");
+        return p == null ? null : File.ReadAllBytes(p);
+    }
+
+    public Texture? LoadTexture(string name)
+    {
+        var p = PathOf(name, ".png");
+        return p == null ? null : Platform.Graphics.DecodeTexture(File.ReadAllBytes(p), name);
+    }
+
+    public SoundClip? LoadSound(string name)
+    {
+        var p = PathOf(name, ".wav");
+        return p == null ? null : m_DecodeSound(File.ReadAllBytes(p), name);
+    }
+}
