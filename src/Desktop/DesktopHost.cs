@@ -21,6 +21,7 @@ public sealed class DesktopHost
         Platform.Preferences = new MemoryPreferences();
         var scenes = Platform.Scenes;
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
+        scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
         var first = m_Options.Scene ?? SmokeScene.Name;
         if (!scenes.IsRegistered(first))
         {
