@@ -1,0 +1,117 @@
+namespace Pellwick.Content.Tests;
+
+public class CountryDataTests
+{
+    private static readonly string[] s_Languages = CountryDataReader.Languages;
+
+    [Fact]
+    public void FileHas196DistinctRecordsInStrictUtf8()
+    {
+        var bytes = File.ReadAllBytes(Repo.ContentFile("flags.txt"));
+        Assert.False(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF, "flags.txt starts with a byte-order mark");
+
+        // A repeated id would silently replace an earlier record, so count the lines as well.
+        var lines = ShippedData.Text.Split('\n').Count(l => CountryDataReader.Fields(l).Count >= 2);
+        Assert.Equal(196, lines);
+        Assert.Equal(196, ShippedData.Records.Count);
+    }
+
+    [Fact]
+    public void ContinentCountsMatchTheContinentTotals()
+    {
+        var expected = new SortedDictionary<string, int>
+        {
+            ["Africa"] = 54,
+            ["Asia"] = 45,
+            ["Australia"] = 14,
+            ["Europe"] = 48,
+            ["NorthAmerica"] = 23,
+            ["SouthAmerica"] = 12,
+        };
+        var actual = new SortedDictionary<string, int>(
+            ShippedData.Records.GroupBy(r => r.Continent).ToDictionary(g => g.Key, g => g.Count()));
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void EveryRecordNamesCountryCapitalAndHighestPointInEveryLanguage()
+    {
+        var missing = (
+            from r in ShippedData.Records
+            from lang in s_Languages
+            from part in new[] { ("name", r.Names), ("capital", r.CapitalNames), ("highest point", r.HighestPoints) }
+            where string.IsNullOrWhiteSpace(part.Item2.GetValueOrDefault(lang))
+            select $"{r.Id} {part.Item1} {lang}").ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryRecordHasTwoFactsInEveryLanguage()
+    {
+        var tooFew = (
+            from r in ShippedData.Records
+            from lang in s_Languages
+            let facts = r.Facts.GetValueOrDefault(lang) ?? []
+            where facts.Count(f => f.Trim().Length > 0) < 2
+            select $"{r.Id} {lang}: {facts.Count}").ToList();
+        Assert.Empty(tooFew);
+    }
+
+    [Fact]
+    public void LevelsAreZeroToFourInParts()
+    {
+        var records = ShippedData.Records;
+        Assert.All(records, r => Assert.InRange(r.DifficultyLevel, 0, 4));
+
+        // Each learning part holds one level; 196 countries make about 39 a part.
+        for (var level = 0; level <= 4; level++)
+        {
+            Assert.InRange(records.Count(r => r.DifficultyLevel == level), 35, 43);
+        }
+    }
+
+    [Fact]
+    public void NumbersArePlausible()
+    {
+        var wrong = ShippedData.Records
+            .Where(r => r.Population <= 0 || r.Area <= 0 || r.HighestPoint <= 0
+                || r.CapitalPopulation <= 0 || r.CapitalPopulation > r.Population)
+            .Select(r => $"{r.Id}: population {r.Population}, area {r.Area}, highest {r.HighestPoint}, capital {r.CapitalPopulation}")
+            .ToList();
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void ForcedExcludedAndNeighbourIdsAreConsistent()
+    {
+        var byId = ShippedData.Records.ToDictionary(r => r.Id);
+        var faults = new List<string>();
+        foreach (var r in ShippedData.Records)
+        {
+            faults.AddRange(r.Forced.Where(id => !byId.ContainsKey(id)).Select(id => $"{r.Id} forces unknown {id}"));
+            faults.AddRange(r.Excluded.Where(id => !byId.ContainsKey(id)).Select(id => $"{r.Id} excludes unknown {id}"));
+            faults.AddRange(r.Neighbours.Where(n => !byId.ContainsKey(n[1..])).Select(n => $"{r.Id} has unknown neighbour {n}"));
+            if (r.Forced.Contains(r.Id))
+            {
+                faults.Add($"{r.Id} forces itself");
+            }
+
+            faults.AddRange(r.Forced.Intersect(r.Excluded).Select(id => $"{r.Id} both forces and excludes {id}"));
+            faults.AddRange(r.Excluded.Where(id => byId.TryGetValue(id, out var o) && !o.Excluded.Contains(r.Id))
+                .Select(id => $"{r.Id} excludes {id} but not the other way"));
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void NoTextIsChangedByTheLoadersTrimming()
+    {
+        // The loader trims blanks and strips quotes at both ends of every field: a fact ending in a quote would lose it.
+        var altered = ShippedData.Text.Split('\n')
+            .SelectMany(l => l.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            .Where(f => f != f.Trim().Trim('"'))
+            .ToList();
+        Assert.Empty(altered);
+    }
+}

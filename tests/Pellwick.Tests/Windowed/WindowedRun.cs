@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Pellwick.Tests.Windowed;
+
+/// <summary>Runs the real executable under Xvfb and hands back its screenshot.</summary>
+internal static class WindowedRun
+{
+    public static string? WhyNot()
+    {
+        if (FindOnPath("xvfb-run") == null)
+            return "no xvfb-run on this machine";
+        if (Executable() == null)
+            return "the game has not been built";
+        return null;
+    }
+
+    public static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pellwick.slnx")))
+            dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("Cannot find the repository root.");
+    }
+
+    public static string? Executable()
+    {
+        var root = RepoRoot();
+        foreach (var config in new[] { "Release", "Debug" })
+        {
+            var p = Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "Pellwick.dll");
+            if (File.Exists(p))
+                return p;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the game with the arguments; returns its exit code and what it printed.</summary>
+    public static (int Code, string Output) Run(int timeoutMs, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-a");
+        psi.ArgumentList.Add("-s");
+        psi.ArgumentList.Add("-screen 0 1280x2400x24");
+        psi.ArgumentList.Add("dotnet");
+        psi.ArgumentList.Add(Executable()!);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["SDL_VIDEODRIVER"] = "x11";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(true);
+            throw new TimeoutException("The game did not finish in time.\n" + stderr.GetAwaiter().GetResult());
+        }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
