@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# Installs the system packages the game and its tests use on Debian or Ubuntu, when they are missing:
+# OpenGL (Mesa) for the window, Xvfb for the windowed tests, espeak-ng to read names aloud.
+set -euo pipefail
+want=(libgl1 libgl1-mesa-dri xvfb xauth espeak-ng)
+need=()
+for p in "${want[@]}"; do
+  dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
+done
+[ ${#need[@]} -eq 0 ] && exit 0
+if ! command -v apt-get >/dev/null 2>&1; then
+  echo "Please install: ${need[*]} (no apt-get here)" >&2
+  exit 0
+fi
+sudo=""
+[ "$(id -u)" = 0 ] || sudo="sudo"
+export DEBIAN_FRONTEND=noninteractive
+$sudo apt-get update -qq
+$sudo apt-get install -y -qq "${need[@]}" >/dev/null
