@@ -16,7 +16,6 @@ public sealed class Options
           --screenshot FILE     save the window as PNG after --after-ms of running, then quit
           --after-ms N          milliseconds of running before the screenshot (default 3000)
           --scene NAME          start in the named scene instead of the logo (for tests)
-          --script FILE         play the input script FILE (for tests)
           --bench               run the benchmark and print its figures
           --help                show this text
         """;
@@ -29,7 +28,6 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public int AfterMs { get; private set; } = 3000;
     public string? Scene { get; private set; }
-    public string? Script { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
 
@@ -68,7 +66,6 @@ public sealed class Options
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--after-ms": o.AfterMs = Number(0, 3_600_000); break;
                 case "--scene": o.Scene = Value(); break;
-                case "--script": o.Script = Value(); break;
                 case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");

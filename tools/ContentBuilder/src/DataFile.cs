@@ -19,6 +19,7 @@ public sealed class DataFile(
         new Dictionary<string, string[]> { ["SRB"] = ["XKX"] };
 
     private readonly List<string> m_NameReport = [];
+    private bool m_HasBlock;
 
     public IReadOnlyList<string> NameReport => m_NameReport;
 
@@ -42,8 +43,10 @@ public sealed class DataFile(
             log.Problem($"{c.Id}: no world-countries record");
         }
 
-        if (!overlays.TryGetValue(c.Id, out var ov))
+        m_HasBlock = overlays.TryGetValue(c.Id, out var ov);
+        if (ov is null)
         {
+            // One line for the whole block rather than one per missing field.
             log.Problem($"{c.Id}: no overlay block (expected in {c.Continent}.txt)");
             ov = new CountryOverlay(c.Id, "", 0);
         }
@@ -70,12 +73,12 @@ public sealed class DataFile(
             if (capital is null && lang == "EN" && pkg?.Capital is { } pkgCapital)
             {
                 capital = pkgCapital;
-                log.Note($"{c.Id}: capital.EN missing in the overlay, taken from world-countries: {pkgCapital}");
+                Filled($"{c.Id}: capital.EN missing in the overlay, taken from world-countries: {pkgCapital}");
             }
 
             if (capital is null)
             {
-                log.Problem($"{c.Id}: no capital.{lang}");
+                Missing($"{c.Id}: no capital.{lang}");
             }
 
             fields.Add(Tagged("C", lang, capital, c.Id));
@@ -86,7 +89,7 @@ public sealed class DataFile(
             var highest = ov.Highest.GetValueOrDefault(lang);
             if (highest is null)
             {
-                log.Problem($"{c.Id}: no highest.{lang}");
+                Missing($"{c.Id}: no highest.{lang}");
             }
 
             fields.Add(Tagged("H", lang, highest, c.Id));
@@ -97,7 +100,7 @@ public sealed class DataFile(
             var facts = ov.Facts.GetValueOrDefault(lang) ?? [];
             if (facts.Count < 2)
             {
-                log.Problem($"{c.Id}: {facts.Count} fact.{lang} line(s), two or more wanted");
+                Missing($"{c.Id}: {facts.Count} fact.{lang} line(s), two or more wanted");
             }
 
             fields.AddRange(facts.Select(f => Tagged("F", lang, f, c.Id)));
@@ -121,6 +124,22 @@ public sealed class DataFile(
         return string.Join(';', fields.Where(f => f.Length > 0));
     }
 
+    private void Missing(string text)
+    {
+        if (m_HasBlock)
+        {
+            log.Problem(text);
+        }
+    }
+
+    private void Filled(string text)
+    {
+        if (m_HasBlock)
+        {
+            log.Note(text);
+        }
+    }
+
     private string? Name(CountryEntry c, PackageCountry? pkg, CountryOverlay ov, string lang)
     {
         var pkgName = pkg?.Names.GetValueOrDefault(lang);
@@ -142,12 +161,12 @@ public sealed class DataFile(
         var fallback = lang == "EN" ? c.EnglishName : pkgName;
         if (fallback is null)
         {
-            log.Problem($"{c.Id}: no name.{lang} in the overlay or the package");
+            Missing($"{c.Id}: no name.{lang} in the overlay or the package");
         }
         else
         {
             var source = lang == "EN" ? "countries.txt" : "world-countries";
-            log.Note($"{c.Id}: name.{lang} missing in the overlay, taken from {source}: {fallback}");
+            Filled($"{c.Id}: name.{lang} missing in the overlay, taken from {source}: {fallback}");
         }
 
         return fallback;
@@ -185,7 +204,7 @@ public sealed class DataFile(
     {
         if (value is null)
         {
-            log.Problem($"{id}: no {key}");
+            Missing($"{id}: no {key}");
             return "0";
         }
 

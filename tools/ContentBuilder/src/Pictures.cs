@@ -13,6 +13,14 @@ public sealed class Pictures(string nodeModules, string content, Log log)
     /// </summary>
     public static readonly IReadOnlySet<string> NaturalEarthShapes = new HashSet<string> { "SRB" };
 
+    /// <summary>Pieces of a package outline that are not the country's own land, by bounding box.</summary>
+    public static readonly IReadOnlyDictionary<string, (double MinLon, double MaxLon, double MinLat, double MaxLat)[]> Trims =
+        new Dictionary<string, (double, double, double, double)[]>
+        {
+            // The leased naval base at Guantánamo Bay would be a stray speck beside Cuba.
+            ["USA"] = [(-75.4, -74.9, 19.7, 20.1)],
+        };
+
     private readonly Lazy<TopoJson> m_Atlas = new(() => new TopoJson(Path.Combine(nodeModules, "world-atlas", "countries-10m.json")));
 
     public void Flags(List<CountryEntry> countries, Dictionary<string, PackageCountry> package)
@@ -45,6 +53,12 @@ public sealed class Pictures(string nodeModules, string content, Log log)
             if (polygons is null)
             {
                 return;
+            }
+
+            if (Trims.TryGetValue(c.Id, out var trims))
+            {
+                polygons = polygons.Where(p => !trims.Any(t => p.Rings[0].All(pt =>
+                    pt.Lon >= t.MinLon && pt.Lon <= t.MaxLon && pt.Lat >= t.MinLat && pt.Lat <= t.MaxLat))).ToList();
             }
 
             using var bitmap = ShapeRenderer.Render(polygons);

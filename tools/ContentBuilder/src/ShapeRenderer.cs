@@ -12,7 +12,7 @@ public static class ShapeRenderer
     public const int Margin = 24;
 
     /// <summary>Islands smaller than this radius in pixels are drawn as a dot of it, so atolls stay visible.</summary>
-    public const float MinRadius = 3.5f;
+    public const float MinRadius = 4.5f;
 
     /// <summary>A thin outline of the fill colour keeps narrow peninsulas and island chains from breaking up.</summary>
     public const float EdgeWidth = 1.0f;

@@ -1,0 +1,9 @@
+#!/usr/bin/env bash
+# Regenerates the country content from the data packages and the overlays. Extra arguments go to the tool
+# (for example --data-only). Exits non-zero while the overlays still have problems (see out/report.txt).
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+"$here/install-sources.sh"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet run --project "$here/ContentBuilder.csproj" -c Release -- --root "$root" "$@"
