@@ -25,6 +25,7 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
     private readonly FontSystem m_Bold;
     private readonly List<RenderPass> m_ScreenPasses = new();
     private readonly HashSet<Tesk.Engine.Texture> m_Live = new();
+    private readonly Dictionary<(string, bool, float, float, float), System.Numerics.Vector2> m_Measures = new();
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
     private short[] m_Indices = new short[6144];
 
@@ -112,9 +113,17 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
 
     public System.Numerics.Vector2 MeasureText(string text, bool bold, float fontSize, float maxWidth, float lineSpacing)
     {
+        var key = (text, bold, fontSize, maxWidth, lineSpacing);
+        if (m_Measures.TryGetValue(key, out var known))
+            return known;
         var font = Font(bold, fontSize);
         var scale = fontSize / PixelSize(fontSize);
-        return TextLayout.Measure(text, fontSize, maxWidth, lineSpacing, (s, _) => font.MeasureString(s).X * scale, font.LineHeight * scale);
+        var size = TextLayout.Measure(text, fontSize, maxWidth, lineSpacing, (s, _) => font.MeasureString(s).X * scale, font.LineHeight * scale);
+        // Screens measure the same labels every frame; a bounded cache keeps that off the frame time.
+        if (m_Measures.Count > 8192)
+            m_Measures.Clear();
+        m_Measures[key] = size;
+        return size;
     }
 
     private static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 4, 400);

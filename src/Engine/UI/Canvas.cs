@@ -110,6 +110,8 @@ public sealed class Text : Graphic
         RectTransform?.SetHeight(PreferredHeight);
     }
 
+    private (string Text, float Size, float Min, Vector2 Rect, bool Wrap, bool Bold, float Spacing, float Result)? m_FitCache;
+
     /// <summary>The size the text is drawn at: its font size, or smaller to fit, down to <see cref="MinFontSize"/>.</summary>
     public float EffectiveFontSize
     {
@@ -118,6 +120,9 @@ public sealed class Text : Graphic
             if (MinFontSize <= 0 || RectTransform == null || m_Text.Length == 0)
                 return FontSize;
             var rect = RectTransform.Size;
+            if (m_FitCache is { } c && c.Text == m_Text && c.Size == FontSize && c.Min == MinFontSize && c.Rect == rect
+                && c.Wrap == Wrap && c.Bold == Bold && c.Spacing == LineSpacing)
+                return c.Result;
             var size = FontSize;
             while (size > MinFontSize)
             {
@@ -126,6 +131,7 @@ public sealed class Text : Graphic
                     break;
                 size = MathF.Max(MinFontSize, size - MathF.Max(1f, size * 0.05f));
             }
+            m_FitCache = (m_Text, FontSize, MinFontSize, rect, Wrap, Bold, LineSpacing, size);
             return size;
         }
     }

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Duvaro.Tesk.Objects;
+using Tesk.Engine;
+
+namespace Duvaro.Tesk;
+
+/// <summary>
+/// The only reader and writer of the preferences store. Every call goes to the store at once; nothing is cached
+/// here, so a value written by one caller is what the next caller reads.
+/// </summary>
+public static class LocalStorageManager
+{
+    public const string LanguageKey = "lang";
+    public const string SoundKey = "sound";
+    public const string CountriesHighScoreKey = "countrieshs";
+    public const string CapitalsHighScoreKey = "capitalshs";
+    public const string ShapesHighScoreKey = "shapeshs";
+    public const string LearningModePrefix = "LM";
+    public const string UserListKey = "Users";
+
+    /// <summary>The largest score a game can reach: one point per country.</summary>
+    private const uint MaxHighScore = 196;
+
+    public static readonly IReadOnlyDictionary<string, Language> StringToLanguage = new Dictionary<string, Language>(StringComparer.Ordinal)
+    {
+        ["EN"] = Language.English,
+        ["PL"] = Language.Polish,
+        ["ES"] = Language.Spanish,
+        ["IT"] = Language.Italian,
+        ["DE"] = Language.German,
+        ["FR"] = Language.French,
+    };
+
+    public static readonly IReadOnlyDictionary<Language, string> LanguageToString = StringToLanguage.ToDictionary(p => p.Value, p => p.Key);
+
+    internal static readonly IReadOnlyDictionary<GameMode, string> m_GameModeToHighScoreKey = new Dictionary<GameMode, string>
+    {
+        [GameMode.Countries] = CountriesHighScoreKey,
+        [GameMode.Capitals] = CapitalsHighScoreKey,
+        [GameMode.Shapes] = ShapesHighScoreKey,
+    };
+
+    internal static readonly IReadOnlyDictionary<GameMode, string> m_GameModeToString = new Dictionary<GameMode, string>
+    {
+        [GameMode.Countries] = "COU",
+        [GameMode.CountriesLearningMode] = "COU",
+        [GameMode.Capitals] = "CAP",
+        [GameMode.CapitalsLearningMode] = "CAP",
+        [GameMode.Shapes] = "SHA",
+        [GameMode.ShapesLearningMode] = "SHA",
+    };
+
+    private static IPreferences Store => Platform.Preferences;
+
+    public static bool IsLanguageSet() => Store.HasKey(LanguageKey);
+
+    /// <summary>A stored code that is not in the table reads as English; the store is left as it is.</summary>
+    public static Language GetLanguage() =>
+        StringToLanguage.TryGetValue(Store.GetString(LanguageKey, "EN"), out var lang) ? lang : Language.English;
+
+    public static void SetLanguage(Language lang)
+    {
+        if (!LanguageToString.TryGetValue(lang, out var code))
+            return;
+        Store.SetString(LanguageKey, code);
+        Store.Save();
+    }
+
+    public static bool IsSoundSet() => Store.HasKey(SoundKey);
+
+    public static bool IsSoundOn() => Store.GetInt(SoundKey, 1) == 1;
+
+    public static void SetSound(bool sound)
+    {
+        Store.SetInt(SoundKey, sound ? 1 : 0);
+        Store.Save();
+    }
+
+    /// <summary>Arcade modes only; a learning mode has no high score and reads as 0.</summary>
+    public static int GetHighScore(GameMode gameMode) =>
+        HighScoreKeyOf(gameMode) is { } key ? Store.GetInt(key, 0) : 0;
+
+    /// <summary>Arcade modes only; for a learning mode nothing is written.</summary>
+    public static void SetHighScore(int score, GameMode gameMode)
+    {
+        if (HighScoreKeyOf(gameMode) is { } key)
+            SetHighScore(key, score);
+    }
+
+    public static void SetHighScore(string key, int score) => Store.SetInt(key, Clamp(score));
+
+    public static string GetHighScoreKeyForUser(string userId, string normalKey) => userId + "_" + normalKey;
+
+    public static int GetHighScoreForUser(string userId, GameMode gameMode) =>
+        HighScoreKeyOf(gameMode) is { } key ? Store.GetInt(GetHighScoreKeyForUser(userId, key), 0) : 0;
+
+    public static void SetHighScoreForUser(string userId, int score, GameMode gameMode)
+    {
+        if (HighScoreKeyOf(gameMode) is { } key)
+            SetHighScore(GetHighScoreKeyForUser(userId, key), score);
+    }
+
+    public static List<string> GetUserIds() =>
+        Store.GetString(UserListKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    /// <summary>The saved text of a learning part, or null when the part was never finished.</summary>
+    public static string? LoadLearningMode(GameMode gameMode, int partsNumber)
+    {
+        var key = LearningKey(gameMode, partsNumber);
+        return Store.HasKey(key) ? Store.GetString(key, "") : null;
+    }
+
+    public static void SaveLearningMode(string data, GameMode gameMode, int partsNumber) =>
+        Store.SetString(LearningKey(gameMode, partsNumber), data);
+
+    internal static string LearningKey(GameMode gameMode, int partsNumber) =>
+        LearningModePrefix + "_" + m_GameModeToString[gameMode] + "_" + partsNumber.ToString(CultureInfo.InvariantCulture);
+
+    // Anything outside 0..196 cannot be a real score (a negative one included), so it is stored as none at all.
+    private static int Clamp(int score) => (uint)score <= MaxHighScore ? score : 0;
+
+    private static string? HighScoreKeyOf(GameMode gameMode)
+    {
+        if (m_GameModeToHighScoreKey.TryGetValue(gameMode, out var key))
+            return key;
+        Platform.Log.Warning("There is no high score for the game mode " + gameMode);
+        return null;
+    }
+}
