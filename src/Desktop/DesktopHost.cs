@@ -18,7 +18,7 @@ public sealed class DesktopHost
 
     public void Boot(PellwickGame game)
     {
-        Platform.Preferences = new MemoryPreferences();
+        Platform.Preferences = new JsonFilePreferences(m_DataDir, m_Log);
         var scenes = Platform.Scenes;
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);

@@ -1,0 +1,194 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Tesk.Engine;
+
+/// <summary>
+/// The preferences store kept as one JSON object in a data folder. Every change rewrites the whole file
+/// through a temporary file in the same folder, flushed to disk and renamed over the old one, so a kill at any
+/// moment leaves either the previous complete file or the new one, never a mix.
+/// </summary>
+public sealed class JsonFilePreferences : IPreferences
+{
+    public const string DefaultFileName = "preferences.json";
+
+    private static readonly JsonWriterOptions s_WriterOptions = new()
+    {
+        Indented = true,
+        // The file is meant to be read by people too; nothing here is ever embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly object m_Lock = new();
+    private readonly Dictionary<string, object> m_Values = new(StringComparer.Ordinal);
+    private readonly string m_Path;
+    private readonly string m_TempPath;
+    private readonly string m_BadPath;
+    private readonly ILog m_Log;
+    // Set when a write failed: the values in memory are newer than the file until a later write succeeds.
+    private bool m_Unsaved;
+
+    public JsonFilePreferences(string folder, ILog log, string fileName = DefaultFileName)
+    {
+        m_Log = log;
+        Directory.CreateDirectory(folder);
+        m_Path = Path.Combine(folder, fileName);
+        m_TempPath = m_Path + ".tmp";
+        m_BadPath = m_Path + ".bad";
+        // A temporary file can only be left by a write that never reached its rename: the main file is the last
+        // complete write, and the leftover is not worth reading.
+        TryDelete(m_TempPath);
+        Load();
+    }
+
+    public string FilePath => m_Path;
+
+    /// <summary>Runs between flushing the temporary file and renaming it (tests only).</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public bool HasKey(string key)
+    {
+        lock (m_Lock)
+            return m_Values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (m_Lock)
+            return m_Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (m_Lock)
+            return m_Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        lock (m_Lock)
+        {
+            if (m_Values.Remove(key) || m_Unsaved)
+                Write();
+        }
+    }
+
+    /// <summary>Every change is already on disk; this only retries a write that failed.</summary>
+    public void Save()
+    {
+        lock (m_Lock)
+        {
+            if (m_Unsaved)
+                Write();
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        lock (m_Lock)
+        {
+            if (m_Values.TryGetValue(key, out var old) && old.Equals(value) && !m_Unsaved)
+                return;
+            m_Values[key] = value;
+            Write();
+        }
+    }
+
+    private void Write()
+    {
+        try
+        {
+            var bytes = Serialize();
+            using (var stream = new FileStream(m_TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(m_TempPath, m_Path, overwrite: true);
+            m_Unsaved = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game goes on with the value in memory; the next change or Save tries again.
+            m_Unsaved = true;
+            m_Log.Error("Cannot write the preferences file " + m_Path + ": " + e.Message);
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, s_WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in m_Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (value is int i)
+                    writer.WriteNumber(key, i);
+                else
+                    writer.WriteString(key, (string)value);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(m_Path))
+            return;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(m_Path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("the file does not hold an object");
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                m_Values[property.Name] = property.Value.ValueKind switch
+                {
+                    JsonValueKind.String => property.Value.GetString()!,
+                    JsonValueKind.Number when property.Value.TryGetInt32(out var i) => i,
+                    _ => throw new JsonException("\"" + property.Name + "\" is neither a 32-bit whole number nor a text"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            m_Values.Clear();
+            MoveAside(e.Message);
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        try
+        {
+            File.Move(m_Path, m_BadPath, overwrite: true);
+            m_Log.Error("The preferences file " + m_Path + " cannot be read (" + reason + "); it was moved to " + m_BadPath
+                + " and the game starts with default settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next write replaces the unreadable file anyway; only the copy for inspection is lost.
+            m_Log.Error("The preferences file " + m_Path + " cannot be read (" + reason + ") nor moved aside (" + e.Message
+                + "); the game starts with default settings.");
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning("Cannot remove the leftover file " + path + ": " + e.Message);
+        }
+    }
+}
