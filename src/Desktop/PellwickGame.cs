@@ -27,7 +27,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_Graphics = new GraphicsDeviceManager(this)
         {
             PreferredDepthStencilFormat = DepthFormat.Depth24,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Bench,
             IsFullScreen = options.Fullscreen,
         };
         IsFixedTimeStep = false;
@@ -39,6 +39,9 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     public (int W, int H) ScreenSize { get; private set; }
 
     public ILog? Log { get; set; }
+
+    /// <summary>Set by the host for a benchmark run: it times the frames instead of the clock driving them.</summary>
+    public BenchRunner? Bench { get; set; }
 
     /// <summary>Called when the window closes, before the process ends, to make everything durable.</summary>
     public event Action? Closing;
@@ -134,6 +137,17 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         var now = m_Clock.Elapsed.TotalMilliseconds;
         var frameMs = (float)(now - m_LastMs);
         m_LastMs = now;
+        if (Bench != null)
+        {
+            if (!Bench.Frame(m_Loop))
+            {
+                Console.WriteLine(Bench.Report());
+                Bench = null;
+                Exit();
+            }
+            base.Draw(gameTime);
+            return;
+        }
         m_Loop.RunFrame(frameMs);
         AfterFrame?.Invoke();
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)

@@ -1,0 +1,192 @@
+using System.Text;
+using Duvaro.Tesk;
+using Duvaro.Tesk.Objects;
+using Tesk.Engine;
+using Xunit;
+
+namespace Pellwick.Tests.Content;
+
+public class CountryDataTests
+{
+    private const string Pol = @"POL;38000000;312696;2499;1800000;3;Europe\pol.png";
+    private const string Deu = @"DEU;83000000;357588;2962;3600000;4;Europe\deu.png";
+
+    public CountryDataTests()
+    {
+        _ = new HeadlessHost();
+        EmbeddedResources.ResetForTests();
+        LocalizedStrings.ResetForTests();
+    }
+
+    private static EmbeddedResources Load(string text)
+    {
+        var resources = EmbeddedResources.Instance;
+        resources.LoadContent(text);
+        return resources;
+    }
+
+    /// <summary>The fixed fields of every record, in table order.</summary>
+    private static string Describe(EmbeddedResources resources) => string.Join(" / ", resources.CountriesInformation.Values.Select(c =>
+        string.Join("|", c.Id, c.Population, c.Area, c.HighestPoint, c.CapitalPopulation, c.DifficultyLevel, c.FlagFile, c.Continent)));
+
+    public static TheoryData<string, string> FixedFieldCases() => new()
+    {
+        { Pol, "POL|38000000|312696|2499|1800000|3|Europe/pol.png|Europe" },
+        // lines that yield fewer than two fields are skipped, whatever the line ending
+        { "\n\r\n  \rPOL\r;;\r\n" + Pol + "\r\n\n" + Deu, "POL|38000000|312696|2499|1800000|3|Europe/pol.png|Europe / DEU|83000000|357588|2962|3600000|4|Europe/deu.png|Europe" },
+        { ";" + Pol + ";", "POL|38000000|312696|2499|1800000|3|Europe/pol.png|Europe" },
+        // an empty field vanishes and shifts the rest left; a blank field keeps its place and reads as 0
+        { @"POL;1;;2;3;4;0;Europe\pol.png", "POL|1|2|3|4|0|Europe/pol.png|Europe" },
+        { @"POL; ;2;3;4;1;Europe\pol.png", "POL|0|2|3|4|1|Europe/pol.png|Europe" },
+        { @"POL;38 000 000; 312 696 ;2 499;1 8 0 0;1;Europe\pol.png", "POL|38000000|312696|2499|1800|1|Europe/pol.png|Europe" },
+        { @"POL;38,000,000;312.5;2e3;12ab;1;Europe\pol.png", "POL|0|0|0|0|1|Europe/pol.png|Europe" },
+        { @"POL;2147483647;2147483648;-2147483648;-2147483649;1;Europe\pol.png", "POL|2147483647|0|-2147483648|0|1|Europe/pol.png|Europe" },
+        { @"POL;-5;+7;- 8;0;-1;Europe\pol.png", "POL|-5|7|-8|0|-1|Europe/pol.png|Europe" },
+        // quotes go at both ends, however many; one in the middle stays, and so do blanks inside them
+        { "\"POL\";\"\"1\"\"; \" 2 \" ;\"3;4;\"\"2\"\";\"Europe\\pol.png\"", "POL|1|2|3|4|2|Europe/pol.png|Europe" },
+        { "PO\"L;1;2;3;4;1;\" Europe \\pol.png\"", "PO\"L|1|2|3|4|1| Europe /pol.png|Europe" },
+        // a field of nothing but quotes or blanks is empty yet keeps its place
+        { @"POL;"""";"" "";3;4;1;""""""""", "POL|0|0|3|4|1||" },
+        // the continent is what precedes the first backslash; without one it is the whole path
+        { @"POL;1;2;3;4;1;pol.png", "POL|1|2|3|4|1|pol.png|pol.png" },
+        { @"POL;1;2;3;4;1;Europe\East\pol.png", "POL|1|2|3|4|1|Europe/East/pol.png|Europe" },
+        { @"POL;1;2;3;4;1;Europe/pol.png", "POL|1|2|3|4|1|Europe/pol.png|Europe/pol.png" },
+        // a later line with a known identifier replaces the record where the first one stood
+        { Pol + "\n" + Deu + "\n" + @"POL;1;2;3;4;0;Europe\pol2.png", "POL|1|2|3|4|0|Europe/pol2.png|Europe / DEU|83000000|357588|2962|3600000|4|Europe/deu.png|Europe" },
+        { "\uFEFF" + Pol, "POL|38000000|312696|2499|1800000|3|Europe/pol.png|Europe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixedFieldCases))]
+    public void TheFixedFieldsAreReadAsTheFileRulesSay(string file, string expected)
+    {
+        Assert.Equal(expected, Describe(Load(file)));
+    }
+
+    [Fact]
+    public void TaggedFieldsFillTheMapsAndListsOfTheirTags()
+    {
+        var line = Pol + ";NENPoland;NPLPolska;\"NDEPolen\";NFR;CENWarsaw;HENRysy;HPLUNNAMED;FENfirst;FPLpierwszy;FENsecond;"
+            + "fENcapital fact;+DEU;+CZE;-LTU;@SVK;nENignored;XENignored;Q;FENthird";
+        var pol = Load(line).CountriesInformation["POL"];
+
+        Assert.Equal(new Dictionary<Language, string> { [Language.English] = "Poland", [Language.Polish] = "Polska", [Language.German] = "Polen", [Language.French] = "" }, pol.Names);
+        Assert.Equal(new Dictionary<Language, string> { [Language.English] = "Warsaw" }, pol.CapitalNames);
+        Assert.Equal(new Dictionary<Language, string> { [Language.English] = "Rysy", [Language.Polish] = "UNNAMED" }, pol.HighestPoints);
+        Assert.Equal(new[] { Language.English, Language.Polish }, pol.Facts.Keys.Order());
+        Assert.Equal(new[] { "first", "second", "third" }, pol.Facts[Language.English]);
+        Assert.Equal(new[] { "pierwszy" }, pol.Facts[Language.Polish]);
+        Assert.Equal(new[] { "capital fact" }, pol.CapitalsFacts[Language.English]);
+        Assert.Single(pol.CapitalsFacts);
+        Assert.Equal(new[] { "DEU", "CZE" }, pol.ForcedCountries);
+        Assert.Equal(new[] { "LTU" }, pol.ExcludedCountries);
+        Assert.Equal(new[] { "@SVK" }, pol.Neighbours);
+    }
+
+    [Fact]
+    public void ARecordWithoutTaggedFieldsHasEmptyMapsAndLists()
+    {
+        var pol = Load(Pol).CountriesInformation["POL"];
+        Assert.True(pol.Names.Count + pol.CapitalNames.Count + pol.HighestPoints.Count + pol.Facts.Count + pol.CapitalsFacts.Count == 0);
+        Assert.True(pol.Neighbours.Count + pol.ExcludedCountries.Count + pol.ForcedCountries.Count == 0);
+    }
+
+    [Theory]
+    [InlineData(@"CZE;1;2;3;4;1")]
+    [InlineData(@"CZE;1;;2;3;4;Europe\cze.png;NENCzechia")]
+    [InlineData(@"CZE;1;2;3;4;x;Europe\cze.png")]
+    [InlineData(@"CZE;1;2;3;4;1.5;Europe\cze.png")]
+    [InlineData(@"CZE;1;2;3;4;1 0;Europe\cze.png")]
+    [InlineData(@"CZE;1;2;3;4;9999999999;Europe\cze.png")]
+    [InlineData(@"CZE;1;2;3;4;1;Europe\cze.png;NXXCzechia")]
+    [InlineData(@"CZE;1;2;3;4;1;Europe\cze.png;NenCzechia")]
+    [InlineData(@"CZE;1;2;3;4;1;Europe\cze.png;FE")]
+    [InlineData(@"CZE;1;2;3;4;1;Europe\cze.png;NENCzechia;NENCzech Republic")]
+    [InlineData(@"CZE;1;2;3;4;1;Europe\cze.png;CENPrague;CENPraha")]
+    [InlineData(@"CZE;1;2;3;4;1;Europe\cze.png;HENSněžka;HENSnezka")]
+    public void AFaultyLineStopsLoadingAndKeepsTheRecordsBeforeIt(string faulty)
+    {
+        var resources = EmbeddedResources.Instance;
+        Assert.Throws<InvalidDataException>(() => resources.LoadContent(Pol + "\n" + faulty + "\n" + Deu));
+        Assert.Equal(new[] { "POL" }, resources.CountriesInformation.Keys);
+    }
+
+    [Fact]
+    public void TheResourceIsReadAsTextAndAsUtf8BytesWhenItsTextIsEmpty()
+    {
+        var resources = new TextResources { Pictures = { "chain", "sky" } };
+        resources.Texts["flags"] = Pol;
+        Platform.Resources = resources;
+        var loaded = EmbeddedResources.Instance;
+        loaded.LoadContent();
+        Assert.Equal(new[] { "POL" }, loaded.CountriesInformation.Keys);
+        Assert.Equal(("chain", "sky"), (loaded.Chain!.Name, loaded.Background!.Name));
+
+        resources.Texts["flags"] = "";
+        resources.Bytes["flags"] = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(Deu + ";NFRAllemagne")).ToArray();
+        loaded.LoadContent();
+        Assert.Equal("Allemagne", Assert.Single(loaded.CountriesInformation).Value.Names[Language.French]);
+        Assert.Equal("DEU", loaded.CountriesInformation.Keys.Single());
+
+        resources.Texts.Remove("flags");
+        Assert.Throws<InvalidDataException>(() => loaded.LoadContent());
+    }
+
+    [Fact]
+    public void TheShippedFileLoadsWithItsCountsAndEveryLanguage()
+    {
+        Platform.Resources = TextResources.Shipped();
+        var table = EmbeddedResources.Instance;
+        table.LoadContent();
+        var countries = table.CountriesInformation.Values.ToList();
+
+        Assert.Equal(196, countries.Count);
+        var continents = countries.GroupBy(c => c.Continent).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new Dictionary<string, int>
+        {
+            [CountryInformation.AfricaId] = 54, [CountryInformation.AsiaId] = 45, [CountryInformation.AustraliaId] = 14,
+            [CountryInformation.EuropeId] = 48, [CountryInformation.NorthAmericaId] = 23, [CountryInformation.SouthAmericaId] = 12,
+        }, continents);
+        var languages = Enum.GetValues<Language>();
+        Assert.All(countries, c =>
+        {
+            Assert.InRange(c.DifficultyLevel, 0, 4);
+            Assert.All(languages, l =>
+            {
+                Assert.False(string.IsNullOrWhiteSpace(c.Names.GetValueOrDefault(l)), c.Id + " name " + l);
+                Assert.False(string.IsNullOrWhiteSpace(c.CapitalNames.GetValueOrDefault(l)), c.Id + " capital " + l);
+                Assert.False(string.IsNullOrWhiteSpace(c.HighestPoints.GetValueOrDefault(l)), c.Id + " highest point " + l);
+                Assert.NotEmpty(c.Facts.GetValueOrDefault(l) ?? new List<string>());
+            });
+            Assert.All(c.ForcedCountries, id => Assert.True(table.CountriesInformation.ContainsKey(id), c.Id + " forces " + id));
+        });
+    }
+
+    [Theory]
+    [InlineData(0, Language.English, "0")]
+    [InlineData(999, Language.English, "999")]
+    [InlineData(-5, Language.English, "-5")]
+    [InlineData(-2500000, Language.English, "-2500000")]
+    [InlineData(1000, Language.English, "1 thousand")]
+    [InlineData(999999, Language.English, "999 thousand")]
+    [InlineData(1000000, Language.English, "1 million")]
+    [InlineData(38450000, Language.English, "38 million")]
+    [InlineData(int.MaxValue, Language.English, "2147 million")]
+    [InlineData(38450000, Language.Polish, "38 mln")]
+    [InlineData(1500, Language.Polish, "1 tys.")]
+    public void LargeNumbersAreGivenInWholeThousandsOrMillions(int value, Language lang, string expected)
+    {
+        TextResources.WithTranslations("ui.text.million;million;mln\r\nui.text.thousand;thousand;tys.\r\n");
+        Assert.Equal(expected, CountryInformation.ConvertIntToString(value, lang));
+        Assert.Empty(((MemoryLog)Platform.Log).Lines);
+    }
+
+    [Fact]
+    public void AMissingNumberWordLeavesTheTrailingBlankAndIsLogged()
+    {
+        TextResources.WithTranslations("ui.text.million;million\r\n");
+        Assert.Equal("1 ", CountryInformation.ConvertIntToString(1000000, Language.German));
+        Assert.Equal("12 ", CountryInformation.ConvertIntToString(12345, Language.English));
+        Assert.Equal(2, ((MemoryLog)Platform.Log).Lines.Count);
+    }
+}
