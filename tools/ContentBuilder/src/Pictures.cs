@@ -3,7 +3,12 @@ using SkiaSharp;
 namespace Pellwick.ContentBuilder;
 
 /// <summary>Flag and shape pictures of every country, and the SVG art of the interface.</summary>
-public sealed class Pictures(string nodeModules, string content, Log log)
+public sealed class Pictures(
+    string nodeModules,
+    string content,
+    string artFlags,
+    IReadOnlyDictionary<string, List<PartBox>> shapeParts,
+    Log log)
 {
     public const int FlagLongSide = 640;
 
@@ -13,26 +18,26 @@ public sealed class Pictures(string nodeModules, string content, Log log)
     /// </summary>
     public static readonly IReadOnlySet<string> NaturalEarthShapes = new HashSet<string> { "SRB" };
 
-    /// <summary>Pieces of a package outline that are not the country's own land, by bounding box.</summary>
-    public static readonly IReadOnlyDictionary<string, (double MinLon, double MaxLon, double MinLat, double MaxLat)[]> Trims =
-        new Dictionary<string, (double, double, double, double)[]>
-        {
-            // The leased naval base at Guantánamo Bay would be a stray speck beside Cuba.
-            ["USA"] = [(-75.4, -74.9, 19.7, 20.1)],
-        };
-
     private readonly Lazy<TopoJson> m_Atlas = new(() => new TopoJson(Path.Combine(nodeModules, "world-atlas", "countries-10m.json")));
 
     public void Flags(List<CountryEntry> countries, Dictionary<string, PackageCountry> package)
     {
         Parallel.ForEach(countries, c =>
         {
-            if (!package.TryGetValue(c.Id, out var pkg))
+            var svg = OwnFlag(c.Id);
+            if (File.Exists(svg))
+            {
+                log.Note($"{c.Id}: flag from art-flags/{Path.GetFileName(svg)}, not the package's");
+            }
+            else if (package.TryGetValue(c.Id, out var pkg))
+            {
+                svg = Path.Combine(nodeModules, "svg-country-flags", "svg", pkg.Cca2.ToLowerInvariant() + ".svg");
+            }
+            else
             {
                 return;
             }
 
-            var svg = Path.Combine(nodeModules, "svg-country-flags", "svg", pkg.Cca2.ToLowerInvariant() + ".svg");
             if (!File.Exists(svg))
             {
                 log.Problem($"{c.Id}: no flag {svg}");
@@ -43,7 +48,19 @@ public sealed class Pictures(string nodeModules, string content, Log log)
             using var bitmap = SvgRaster.Render(svg, w, h);
             SvgRaster.SavePng(bitmap, Path.Combine(content, "Flags", c.Continent, c.Id.ToLowerInvariant() + ".png"));
         });
+
+        if (Directory.Exists(artFlags))
+        {
+            var ids = countries.Select(c => c.Id.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
+            foreach (var stray in Directory.GetFiles(artFlags).Where(f => !ids.Contains(Path.GetFileNameWithoutExtension(f)) || !f.EndsWith(".svg", StringComparison.Ordinal)))
+            {
+                log.Problem($"art-flags/{Path.GetFileName(stray)} is no country's flag (expected <id>.svg, id in lower case)");
+            }
+        }
     }
+
+    /// <summary>Our own drawing of a flag the package has wrong or out of date, used in place of the package's.</summary>
+    private string OwnFlag(string id) => Path.Combine(artFlags, id.ToLowerInvariant() + ".svg");
 
     public void Shapes(List<CountryEntry> countries, Dictionary<string, PackageCountry> package)
     {
@@ -55,10 +72,9 @@ public sealed class Pictures(string nodeModules, string content, Log log)
                 return;
             }
 
-            if (Trims.TryGetValue(c.Id, out var trims))
+            if (shapeParts.TryGetValue(c.Id, out var boxes))
             {
-                polygons = polygons.Where(p => !trims.Any(t => p.Rings[0].All(pt =>
-                    pt.Lon >= t.MinLon && pt.Lon <= t.MaxLon && pt.Lat >= t.MinLat && pt.Lat <= t.MaxLat))).ToList();
+                polygons = ShapeParts.Apply(c.Id, polygons, boxes, log);
             }
 
             using var bitmap = ShapeRenderer.Render(polygons);

@@ -68,6 +68,7 @@ public static class Program
         var package = PackageData.Read(Path.Combine(nodeModules, "world-countries", "countries.json"));
         var overlays = ReadOverlays(overlaysDir, countries, ids, log);
         var lookalikes = Lookalikes.Read(Path.Combine(overlaysDir, "lookalikes.txt"), ids, log);
+        var shapeParts = ShapeParts.Read(Path.Combine(overlaysDir, ShapeParts.FileName), ids, log);
 
         var data = new DataFile(countries, package, overlays, lookalikes, log);
         var text = data.Build();
@@ -82,7 +83,7 @@ public static class Program
         {
             Log.Step("rendering flags");
             Pictures.Clear(Path.Combine(content, "Flags"), "*.png");
-            var pics = new Pictures(nodeModules, content, log);
+            var pics = new Pictures(nodeModules, content, Path.Combine(tool, "art-flags"), shapeParts, log);
             pics.Flags(countries, package);
             Log.Step("rendering shapes");
             Pictures.Clear(Path.Combine(content, "Shapes"), "*.png");

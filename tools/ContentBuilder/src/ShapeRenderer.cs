@@ -172,7 +172,7 @@ public static class ShapeRenderer
     }
 
     /// <summary>Longitudes made continuous along the ring, so a ring crossing ±180° stays one piece.</summary>
-    private static (double Lon, double Lat)[] Unwrap((double Lon, double Lat)[] ring)
+    internal static (double Lon, double Lat)[] Unwrap((double Lon, double Lat)[] ring)
     {
         var result = new (double Lon, double Lat)[ring.Length];
         result[0] = ring[0];

@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Pellwick.ContentBuilder;
+
+/// <summary>A lon/lat box; a part of a country's outline that lies wholly inside it is left out of the shape.</summary>
+public sealed record PartBox(string Id, double West, double East, double South, double North, string Why, int Line)
+{
+    /// <summary>West greater than east means the box crosses ±180°.</summary>
+    public bool Contains(double lon, double lat) =>
+        lat >= South && lat <= North && (West <= East ? lon >= West && lon <= East : lon >= West || lon <= East);
+
+    public bool Holds(GeoPolygon polygon) => polygon.Rings[0].All(p => Contains(p.Lon, p.Lat));
+}
+
+/// <summary>
+/// overlays/shape-parts.txt: remote parts dropped from a country's shape, one box a line,
+/// "ID west east south north  # what is dropped and why".
+/// </summary>
+public static class ShapeParts
+{
+    public const string FileName = "shape-parts.txt";
+
+    public static Dictionary<string, List<PartBox>> Read(string path, ISet<string> ids, Log log)
+    {
+        var result = new Dictionary<string, List<PartBox>>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            log.Problem($"{FileName} is missing: shapes keep every remote part");
+            return result;
+        }
+
+        var lineNo = 0;
+        foreach (var raw in File.ReadAllLines(path))
+        {
+            lineNo++;
+            var hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var where = $"{FileName}:{lineNo}";
+            var why = hash >= 0 ? raw[(hash + 1)..].Trim() : "";
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var numbers = new double[4];
+            var parsed = words.Length == 5;
+            for (var i = 0; parsed && i < 4; i++)
+            {
+                parsed = double.TryParse(words[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]);
+            }
+
+            if (!parsed)
+            {
+                log.Problem($"{where}: expected 'ID west east south north  # why'");
+                continue;
+            }
+
+            var box = new PartBox(words[0], numbers[0], numbers[1], numbers[2], numbers[3], why, lineNo);
+            if (!ids.Contains(box.Id))
+            {
+                log.Problem($"{where}: unknown id {box.Id}");
+                continue;
+            }
+
+            if (why.Length == 0)
+            {
+                // Every dropped island is a choice a reviewer must be able to check.
+                log.Problem($"{where}: say in a comment what the box drops and why");
+            }
+
+            if (Math.Abs(box.West) > 180 || Math.Abs(box.East) > 180 || box.South >= box.North || box.South < -90 || box.North > 90)
+            {
+                log.Problem($"{where}: not a box (longitudes -180..180, south below north)");
+                continue;
+            }
+
+            if (!result.TryGetValue(box.Id, out var list))
+            {
+                result[box.Id] = list = [];
+            }
+
+            list.Add(box);
+        }
+
+        return result;
+    }
+
+    /// <summary>The polygons that no box holds; a box that drops nothing, or drops the largest part, is a problem.</summary>
+    public static List<GeoPolygon> Apply(string id, List<GeoPolygon> polygons, IReadOnlyList<PartBox> boxes, Log log)
+    {
+        var largest = polygons.MaxBy(SphericalArea);
+        var kept = new List<GeoPolygon>(polygons);
+        var dropped = 0;
+        foreach (var box in boxes)
+        {
+            var held = kept.Where(box.Holds).ToList();
+            if (held.Count == 0)
+            {
+                log.Problem($"{FileName}:{box.Line}: {id} box drops nothing");
+                continue;
+            }
+
+            if (held.Contains(largest!))
+            {
+                log.Problem($"{FileName}:{box.Line}: {id} box would drop the largest part of the country");
+                continue;
+            }
+
+            kept.RemoveAll(held.Contains);
+            dropped += held.Count;
+        }
+
+        log.Note($"{id}: {dropped} remote part(s) left out of the shape");
+        return kept;
+    }
+
+    /// <summary>Enough to rank parts by size: degrees squared, shrunk by the cosine of the latitude.</summary>
+    private static double SphericalArea(GeoPolygon polygon)
+    {
+        var ring = ShapeRenderer.Unwrap(polygon.Rings[0]);
+        double a = 0, lat = 0;
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var (x0, y0) = ring[i];
+            var (x1, y1) = ring[(i + 1) % ring.Length];
+            a += x0 * y1 - x1 * y0;
+            lat += y0;
+        }
+
+        return Math.Abs(a / 2) * Math.Cos(lat / ring.Length * Math.PI / 180);
+    }
+}
