@@ -1,0 +1,292 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tesk.Engine;
+
+/// <summary>The two screens a game-services platform shows on its own.</summary>
+public enum GameServicesScreen
+{
+    Leaderboards,
+    Achievements,
+}
+
+/// <summary>
+/// A game-services platform on this machine alone: the player is always the local player; achievements and the
+/// best scores of each leaderboard, with their dates, are kept in one JSON file in the data folder. Every change
+/// replaces the file through a temporary file that is flushed to disk and renamed over it, so a kill at any
+/// moment leaves the previous complete file or the new one. The platform's screens are drawn by whoever the
+/// constructor's callback hands them to.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    public const string DefaultFileName = "gameservices.json";
+
+    /// <summary>The name the local player's scores carry.</summary>
+    public const string LocalPlayerName = "local";
+
+    /// <summary>How many of the best scores each leaderboard keeps.</summary>
+    public const int KeptScores = 10;
+
+    private const double Earned = 100.0;
+
+    private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true };
+
+    private readonly Dictionary<string, AchievementState> m_Achievements = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<LeaderboardEntry>> m_Leaderboards = new(StringComparer.Ordinal);
+    private readonly List<string> m_KnownAchievements;
+    private readonly Action<GameServicesScreen> m_ShowScreen;
+    private readonly ILog m_Log;
+    private readonly string m_Path;
+    private readonly string m_TempPath;
+    private readonly string m_BadPath;
+
+    private sealed class AchievementState
+    {
+        public double Progress;
+        public DateTime? CompletedUtc;
+    }
+
+    /// <param name="folder">The data folder; it is created when missing.</param>
+    /// <param name="log">Where problems with the file are written.</param>
+    /// <param name="showScreen">Shows the leaderboard or achievement screen.</param>
+    /// <param name="knownAchievements">The game's achievements, listed by the platform even before any progress.</param>
+    public LocalGameServices(string folder, ILog log, Action<GameServicesScreen> showScreen, IEnumerable<string>? knownAchievements = null,
+        string fileName = DefaultFileName)
+    {
+        m_Log = log;
+        m_ShowScreen = showScreen;
+        m_KnownAchievements = knownAchievements?.Distinct(StringComparer.Ordinal).ToList() ?? new List<string>();
+        Directory.CreateDirectory(folder);
+        m_Path = Path.Combine(folder, fileName);
+        m_TempPath = m_Path + ".tmp";
+        m_BadPath = m_Path + ".bad";
+        // Only a write that never reached its rename leaves the temporary file; the main file is the last good one.
+        TryDelete(m_TempPath);
+        Load();
+    }
+
+    public string FilePath => m_Path;
+
+    public bool IsAuthenticated { get; private set; }
+
+    /// <summary>Runs between flushing the temporary file and renaming it (tests only).</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public void Authenticate(Action<bool> callback)
+    {
+        IsAuthenticated = true;
+        callback(true);
+    }
+
+    /// <summary>The game's achievements and any others reported, each with its completed flag.</summary>
+    public void LoadAchievements(Action<IReadOnlyList<AchievementInfo>> callback) =>
+        callback(IsAuthenticated ? Achievements : Array.Empty<AchievementInfo>());
+
+    public void ReportProgress(string achievementId, double progress, Action<bool> callback)
+    {
+        if (!IsAuthenticated || string.IsNullOrEmpty(achievementId) || double.IsNaN(progress))
+        {
+            callback(false);
+            return;
+        }
+        if (!m_Achievements.TryGetValue(achievementId, out var state))
+            m_Achievements[achievementId] = state = new AchievementState();
+        // Progress never goes back, and an achievement keeps the date it was first earned.
+        state.Progress = Math.Max(state.Progress, Math.Clamp(progress, 0, Earned));
+        if (state.Progress >= Earned && state.CompletedUtc == null)
+            state.CompletedUtc = Platform.Time.UtcNow;
+        callback(Write());
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback)
+    {
+        if (!IsAuthenticated || string.IsNullOrEmpty(leaderboardId))
+        {
+            callback(false);
+            return;
+        }
+        if (!m_Leaderboards.TryGetValue(leaderboardId, out var scores))
+            m_Leaderboards[leaderboardId] = scores = new List<LeaderboardEntry>();
+        scores.Add(new LeaderboardEntry(LocalPlayerName, score, Platform.Time.UtcNow));
+        SortAndTrim(scores);
+        callback(Write());
+    }
+
+    public void ShowAchievementsUI() => m_ShowScreen(GameServicesScreen.Achievements);
+
+    public void ShowLeaderboardUI() => m_ShowScreen(GameServicesScreen.Leaderboards);
+
+    /// <summary>The known achievements first, in their order, then any other reported one.</summary>
+    public IReadOnlyList<AchievementInfo> Achievements
+    {
+        get
+        {
+            var list = new List<AchievementInfo>();
+            foreach (var id in m_KnownAchievements)
+                list.Add(Info(id));
+            foreach (var id in m_Achievements.Keys.OrderBy(k => k, StringComparer.Ordinal))
+            {
+                if (!m_KnownAchievements.Contains(id, StringComparer.Ordinal))
+                    list.Add(Info(id));
+            }
+            return list;
+        }
+    }
+
+    /// <summary>When the achievement was first earned, in universal time; null while it is not.</summary>
+    public DateTime? CompletedAt(string achievementId) =>
+        m_Achievements.TryGetValue(achievementId, out var state) ? state.CompletedUtc : null;
+
+    /// <summary>The best scores of a leaderboard, best first; of equal scores the earlier one first.</summary>
+    public IReadOnlyList<LeaderboardEntry> GetScores(string leaderboardId) =>
+        m_Leaderboards.TryGetValue(leaderboardId, out var scores) ? scores.ToList() : new List<LeaderboardEntry>();
+
+    private AchievementInfo Info(string id)
+    {
+        var progress = m_Achievements.TryGetValue(id, out var state) ? state.Progress : 0;
+        return new AchievementInfo(id, progress >= Earned, progress);
+    }
+
+    private static void SortAndTrim(List<LeaderboardEntry> scores)
+    {
+        scores.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.DateUtc.CompareTo(b.DateUtc));
+        if (scores.Count > KeptScores)
+            scores.RemoveRange(KeptScores, scores.Count - KeptScores);
+    }
+
+    /// <summary>Replaces the file with the state in memory; false when the disk would not take it.</summary>
+    private bool Write()
+    {
+        try
+        {
+            var bytes = Serialize();
+            using (var stream = new FileStream(m_TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(m_TempPath, m_Path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The state stays in memory and the next report writes it all again.
+            m_Log.Error("Cannot write the game-services file " + m_Path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, s_WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject("achievements");
+            foreach (var (id, state) in m_Achievements.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(id);
+                writer.WriteNumber("progress", state.Progress);
+                if (state.CompletedUtc is { } completed)
+                    writer.WriteString("completedUtc", Stamp(completed));
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject("leaderboards");
+            foreach (var (id, scores) in m_Leaderboards.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartArray(id);
+                foreach (var entry in scores)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteString("player", entry.PlayerName);
+                    writer.WriteNumber("score", entry.Score);
+                    writer.WriteString("dateUtc", Stamp(entry.DateUtc));
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static string Stamp(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture);
+
+    private static DateTime ReadStamp(JsonElement value) =>
+        DateTime.Parse(value.GetString() ?? throw new JsonException("a date is not a text"), CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+
+    private void Load()
+    {
+        if (!File.Exists(m_Path))
+            return;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(m_Path));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new JsonException("the file does not hold an object");
+            if (root.TryGetProperty("achievements", out var achievements))
+            {
+                foreach (var a in achievements.EnumerateObject())
+                {
+                    var state = new AchievementState { Progress = a.Value.GetProperty("progress").GetDouble() };
+                    if (a.Value.TryGetProperty("completedUtc", out var completed))
+                        state.CompletedUtc = ReadStamp(completed);
+                    m_Achievements[a.Name] = state;
+                }
+            }
+            if (root.TryGetProperty("leaderboards", out var leaderboards))
+            {
+                foreach (var board in leaderboards.EnumerateObject())
+                {
+                    var scores = new List<LeaderboardEntry>();
+                    foreach (var e in board.Value.EnumerateArray())
+                    {
+                        scores.Add(new LeaderboardEntry(e.GetProperty("player").GetString() ?? LocalPlayerName,
+                            e.GetProperty("score").GetInt64(), ReadStamp(e.GetProperty("dateUtc"))));
+                    }
+                    SortAndTrim(scores);
+                    m_Leaderboards[board.Name] = scores;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException
+            or InvalidOperationException or KeyNotFoundException)
+        {
+            m_Achievements.Clear();
+            m_Leaderboards.Clear();
+            MoveAside(e.Message);
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        try
+        {
+            File.Move(m_Path, m_BadPath, overwrite: true);
+            m_Log.Error("The game-services file " + m_Path + " cannot be read (" + reason + "); it was moved to " + m_BadPath
+                + " and achievements and scores start afresh.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Error("The game-services file " + m_Path + " cannot be read (" + reason + ") nor moved aside (" + e.Message
+                + "); achievements and scores start afresh.");
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning("Cannot remove the leftover file " + path + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using Duvaro.Tesk.Events;
+using Duvaro.Tesk.Objects;
+using Tesk.Engine;
+
+namespace Duvaro.Tesk.GFX;
+
+/// <summary>
+/// Owns the stage canvases and one picture of each stage. Exactly one stage canvas is live; queued stages are
+/// rendered into their pictures one per frame; a navigation hides the leaving stage behind the transition
+/// canvas, hands both pictures to the cube animation and shows the destination when it ends.
+/// </summary>
+public sealed class CanvasController : Component
+{
+    public Camera? MainCamera;
+    public Camera? CanvasRenderCamera;
+    public Canvas? MainMenuCanvas;
+    public Canvas? OptionsCanvas;
+    public Canvas? GameCanvas;
+    public Canvas? PauseMenuCanvas;
+    public Canvas? LearningModeCanvas;
+    public Canvas? LearningModePartsCanvas;
+    public Canvas? TransitionCanvas;
+
+    // Pictures may come with the scene; an absent one is made when its stage is first rendered.
+    public RenderTexture? MenuTexture;
+    public RenderTexture? OptionsTexture;
+    public RenderTexture? GameTexture;
+    public RenderTexture? PauseTexture;
+    public RenderTexture? LearningModeTexture;
+    public RenderTexture? LearningModePartsTexture;
+
+    private readonly Vector3 m_ActiveCanvasPosition = new(0, 0, 2);
+    private readonly Vector3 m_InactiveCanvasPosition = new(0, 0, 5);
+    private readonly Dictionary<GameStage, Canvas> m_Canvases = new();
+    private readonly Dictionary<GameStage, RenderTexture?> m_RenderTextures = new();
+    private readonly List<GameStage> m_GameStagesToRender = new();
+    private RenderTexture? m_NewGameRenderTexture;
+    private bool m_WaitWithRendering;
+    private bool m_InTransitionBetweenstages;
+    private bool m_NewGame;
+    private GameStage m_CurrentGameStage = GameStage.MainMenu;
+    private GameMode m_CurrentGameMode = GameMode.Countries;
+
+    internal IReadOnlyList<GameStage> RenderQueue => m_GameStagesToRender;
+    internal bool WaitWithRendering => m_WaitWithRendering;
+    internal bool InTransition => m_InTransitionBetweenstages;
+    internal GameStage CurrentStage => m_CurrentGameStage;
+    internal RenderTexture? NewGameRenderTexture => m_NewGameRenderTexture;
+
+    internal RenderTexture? PictureOf(GameStage stage) => m_RenderTextures.GetValueOrDefault(stage);
+
+    internal Canvas CanvasOf(GameStage stage) => m_Canvases[stage];
+
+    protected internal override void Awake()
+    {
+        m_Canvases[GameStage.MainMenu] = MainMenuCanvas!;
+        m_Canvases[GameStage.Options] = OptionsCanvas!;
+        m_Canvases[GameStage.Game] = GameCanvas!;
+        m_Canvases[GameStage.PauseMenu] = PauseMenuCanvas!;
+        m_Canvases[GameStage.Transition] = TransitionCanvas!;
+        m_Canvases[GameStage.LearningMode] = LearningModeCanvas!;
+        m_Canvases[GameStage.LearningModeParts] = LearningModePartsCanvas!;
+        m_RenderTextures[GameStage.MainMenu] = MenuTexture;
+        m_RenderTextures[GameStage.Options] = OptionsTexture;
+        m_RenderTextures[GameStage.Game] = GameTexture;
+        m_RenderTextures[GameStage.PauseMenu] = PauseTexture;
+        m_RenderTextures[GameStage.LearningMode] = LearningModeTexture;
+        m_RenderTextures[GameStage.LearningModeParts] = LearningModePartsTexture;
+        m_GameStagesToRender.AddRange(new[]
+        {
+            GameStage.Options, GameStage.MainMenu, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts,
+        });
+
+        EventManager.RenderCanvases.AddListener(RenderCanvases);
+        EventManager.NavigationStarted.AddListener(NavigationStarted);
+        EventManager.QuittingStarted.AddListener(QuittingStarted);
+        EventManager.NavigationAnimationStarted.AddListener(NavigationAnimationStarted);
+        EventManager.NavigationAnimationEnded.AddListener(NavigationAnimationEnded);
+        EventManager.ExitAnimationEnded.AddListener(ExitAnimationEnded);
+        EventManager.GameModeChanged.AddListener(GameModeChanged);
+
+        // One world unit is one screen pixel.
+        var halfHeight = Platform.Screen.Height / 2;
+        CanvasRenderCamera!.OrthographicSize = halfHeight;
+        MainCamera!.OrthographicSize = halfHeight;
+
+        foreach (var canvas in m_Canvases.Values)
+            ChangeCanvasActivity(canvas, false);
+        ChangeCanvasActivity(m_Canvases[GameStage.MainMenu], true);
+    }
+
+    protected internal override void Update()
+    {
+        if (m_GameStagesToRender.Count > 0)
+            RenderStep();
+        if (m_NewGame)
+        {
+            m_NewGame = false;
+            EventManager.RestartGame.Invoke();
+            EventManager.InitializeGame.Invoke(new InitializeGameEventArgs(m_CurrentGameMode));
+            EventManager.RenderCanvases.Invoke(new RenderCanvasesEventArgs(new List<GameStage> { GameStage.Game }, true, GameStage.Game));
+        }
+    }
+
+    private void ChangeCanvasActivity(Canvas canvas, bool active)
+    {
+        canvas.SceneObject.LocalPosition = active ? m_ActiveCanvasPosition : m_InactiveCanvasPosition;
+        canvas.Enabled = active;
+    }
+
+    public void RenderCanvases(RenderCanvasesEventArgs args)
+    {
+        foreach (var stage in args.GameStages)
+        {
+            if (!m_GameStagesToRender.Contains(stage))
+                m_GameStagesToRender.Add(stage);
+        }
+        m_WaitWithRendering = args.WaitFrame;
+    }
+
+    private void RenderStep()
+    {
+        if (m_WaitWithRendering)
+        {
+            m_WaitWithRendering = false;
+            return;
+        }
+        var stage = m_GameStagesToRender[0];
+        var camera = CanvasRenderCamera!;
+        camera.Enabled = true;
+        camera.TargetTexture = EnsurePicture(stage);
+        var canvas = m_Canvases[stage];
+        if (stage != m_CurrentGameStage || m_InTransitionBetweenstages)
+        {
+            canvas.Enabled = true;
+            canvas.SceneObject.LocalPosition = m_InactiveCanvasPosition - new Vector3(0, 0, 1);
+            camera.SceneObject.LocalPosition = m_InactiveCanvasPosition - new Vector3(0, 0, 2);
+        }
+        else
+        {
+            camera.SceneObject.LocalPosition = Vector3.Zero;
+        }
+        camera.Render();
+        if (stage != m_CurrentGameStage)
+            ChangeCanvasActivity(canvas, false);
+        camera.TargetTexture = null;
+        camera.Enabled = false;
+        m_GameStagesToRender.RemoveAt(0);
+    }
+
+    private RenderTexture EnsurePicture(GameStage stage)
+    {
+        var picture = m_RenderTextures.GetValueOrDefault(stage);
+        if (picture == null || picture.IsReleased)
+        {
+            picture = RenderTexture.Create(Platform.Screen.Width, Platform.Screen.Height, stage + " picture");
+            m_RenderTextures[stage] = picture;
+        }
+        return picture;
+    }
+
+    /// <summary>Photographs the live game screen into the Game picture.</summary>
+    private void RenderCurrentGameStage() => RenderMainCameraInto(EnsurePicture(GameStage.Game));
+
+    /// <summary>Photographs the live screen into the second game picture, the start of a new game's turn.</summary>
+    private void RenderCurrentStage()
+    {
+        if (m_NewGameRenderTexture == null || m_NewGameRenderTexture.IsReleased)
+            m_NewGameRenderTexture = RenderTexture.Create(Platform.Screen.Width, Platform.Screen.Height, "New game picture");
+        RenderMainCameraInto(m_NewGameRenderTexture);
+    }
+
+    private void RenderMainCameraInto(RenderTexture target)
+    {
+        var camera = MainCamera!;
+        camera.TargetTexture = target;
+        camera.Render();
+        camera.TargetTexture = null;
+    }
+
+    public void NavigationStarted(NavigationStartedEventArgs args)
+    {
+        m_CurrentGameStage = args.ToGameStage;
+        Texture? start = null;
+        if (args.FromGameStage == GameStage.Game)
+        {
+            RenderCurrentGameStage();
+            if (args.ToGameStage == GameStage.Game)
+            {
+                RenderCurrentStage();
+                start = m_NewGameRenderTexture;
+            }
+        }
+        m_InTransitionBetweenstages = true;
+        m_NewGame = args.FromGameStage == GameStage.Game && args.ToGameStage == GameStage.Game && args.NewGame;
+        ChangeCanvasActivity(m_Canvases[args.FromGameStage], false);
+        ChangeCanvasActivity(m_Canvases[GameStage.Transition], true);
+        var turningRight = IsTurningRight(args.FromGameStage, args.ToGameStage, args.NewGame);
+        start ??= PictureFor(args.FromGameStage);
+        EventManager.NavigationAnimationStarted.Invoke(new NavigationAnimationStartedEventArgs(start, PictureFor(args.ToGameStage), turningRight));
+    }
+
+    // The transition canvas has no picture; every other stage gets one at first need, so the cube always has
+    // the very texture that a later render of the stage fills.
+    private RenderTexture? PictureFor(GameStage stage) => stage == GameStage.Transition ? null : EnsurePicture(stage);
+
+    /// <summary>The cube turns left for the moves that go back, right for all others.</summary>
+    internal static bool IsTurningRight(GameStage from, GameStage to, bool newGame) => to switch
+    {
+        GameStage.LearningMode => from != GameStage.LearningModeParts,
+        GameStage.Game => newGame,
+        GameStage.MainMenu => from != GameStage.Options && from != GameStage.LearningMode,
+        _ => true,
+    };
+
+    public void NavigationAnimationStarted(NavigationAnimationStartedEventArgs args)
+    {
+    }
+
+    public void NavigationAnimationEnded()
+    {
+        ChangeCanvasActivity(m_Canvases[m_CurrentGameStage], true);
+        ChangeCanvasActivity(m_Canvases[GameStage.Transition], false);
+        m_InTransitionBetweenstages = false;
+        EventManager.NavigationFinished.Invoke(new NavigationEventArgs(m_CurrentGameStage));
+    }
+
+    public void QuittingStarted(QuittingStartedEventArgs args)
+    {
+        ChangeCanvasActivity(m_Canvases[GameStage.Transition], true);
+        ChangeCanvasActivity(m_Canvases[args.FromGameStage], false);
+        EventManager.ExitAnimationStarted.Invoke(new ExitAnimationStartedEventArgs(PictureFor(args.FromGameStage)));
+    }
+
+    public void ExitAnimationEnded() => EventManager.ReadyToQuit.Invoke();
+
+    public void GameModeChanged(GameModeChangedEventArgs args) => m_CurrentGameMode = args.NewGameMode;
+}

@@ -1,0 +1,24 @@
+using Tesk.Engine;
+
+namespace Duvaro.Tesk.Scenes;
+
+/// <summary>The two scenes of the game, registered under their names for the host and the tests.</summary>
+public static class GameScenes
+{
+    public const string Loading = "Loading";
+    public const string Main = LoadingSceneScript.MainSceneName;
+
+    /// <summary>
+    /// Registers the loading scene and the main scene. <paramref name="wire"/> runs at the end of every build
+    /// of the main scene, before its components are created, to add the components that fill its slots.
+    /// </summary>
+    public static void RegisterAll(SceneManager scenes, Action<MainSceneParts>? wire = null)
+    {
+        scenes.Register(Loading, LoadingScene.Build);
+        scenes.Register(Main, scene =>
+        {
+            var parts = MainScene.Build(scene);
+            wire?.Invoke(parts);
+        });
+    }
+}

@@ -1,0 +1,130 @@
+using Tesk.Engine;
+using Xunit;
+
+namespace Pellwick.Tests.Services;
+
+public sealed class LocalGameServicesTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "pellwick-services-" + Guid.NewGuid().ToString("N"));
+    private readonly List<GameServicesScreen> m_Shown = new();
+    private readonly MemoryLog m_Log;
+
+    public LocalGameServicesTests()
+    {
+        _ = new HeadlessHost();
+        m_Log = (MemoryLog)Platform.Log;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Folder))
+            Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private LocalGameServices Open(bool signIn = true)
+    {
+        var services = new LocalGameServices(m_Folder, m_Log, m_Shown.Add, new[] { "a1", "a2", "a3" });
+        if (signIn)
+            services.Authenticate(ok => Assert.True(ok));
+        return services;
+    }
+
+    private static bool Report(Action<Action<bool>> call)
+    {
+        bool? answer = null;
+        call(ok => answer = ok);
+        return Assert.NotNull(answer);
+    }
+
+    [Fact]
+    public void AchievementsAndTheBestTenScoresWithTheirDatesOutliveARestart()
+    {
+        var services = Open();
+        var reported = new List<(long Score, DateTime At)>();
+        foreach (var score in new long[] { 5, 40, 12, 40, 3, 77, 19, 8, 1, 60, 25, 2 })
+        {
+            Platform.Time.BeginFrame(60_000);
+            reported.Add((score, Platform.Time.UtcNow));
+            Assert.True(Report(cb => services.ReportScore(score, "flags-board", cb)));
+        }
+        Assert.True(Report(cb => services.ReportScore(9, "shapes-board", cb)));
+        Assert.True(Report(cb => services.ReportProgress("a1", 50, cb)));
+        Platform.Time.BeginFrame(1000);
+        var earnedAt = Platform.Time.UtcNow;
+        Assert.True(Report(cb => services.ReportProgress("a1", 100, cb)));
+        Platform.Time.BeginFrame(1000);
+        Assert.True(Report(cb => services.ReportProgress("a1", 20, cb)));
+        Assert.True(Report(cb => services.ReportProgress("extra", 100, cb)));
+
+        var reopened = Open();
+        // Best first; of the two 40s the earlier one first; the two lowest fall off.
+        var expected = reported.OrderByDescending(r => r.Score).ThenBy(r => r.At).Take(10).ToList();
+        Assert.Equal(expected, reopened.GetScores("flags-board").Select(e => (e.Score, e.DateUtc)));
+        Assert.All(reopened.GetScores("flags-board"), e => Assert.Equal(LocalGameServices.LocalPlayerName, e.PlayerName));
+        Assert.Equal(new long[] { 9 }, reopened.GetScores("shapes-board").Select(e => e.Score));
+        Assert.Empty(reopened.GetScores("capitals-board"));
+
+        IReadOnlyList<AchievementInfo>? list = null;
+        reopened.LoadAchievements(l => list = l);
+        Assert.Equal(new[] { ("a1", true), ("a2", false), ("a3", false), ("extra", true) }, list!.Select(a => (a.Id, a.Completed)));
+        Assert.Equal(earnedAt, reopened.CompletedAt("a1"));
+        Assert.Null(reopened.CompletedAt("a2"));
+    }
+
+    [Fact]
+    public void BeforeSignInNothingIsListedOrKept()
+    {
+        var services = Open(signIn: false);
+        Assert.False(services.IsAuthenticated);
+        Assert.False(Report(cb => services.ReportScore(10, "flags-board", cb)));
+        Assert.False(Report(cb => services.ReportProgress("a1", 100, cb)));
+        IReadOnlyList<AchievementInfo>? list = null;
+        services.LoadAchievements(l => list = l);
+        Assert.Empty(list!);
+        Assert.Empty(Open().GetScores("flags-board"));
+    }
+
+    [Fact]
+    public void AWriteCutShortLeavesTheLastCompleteFileAndTheLeftoverIsDropped()
+    {
+        var services = Open();
+        Assert.True(Report(cb => services.ReportScore(5, "flags-board", cb)));
+        services.BeforeReplace = () => throw new IOException("the power went off");
+
+        Assert.False(Report(cb => services.ReportScore(9, "flags-board", cb)));
+        Assert.True(File.Exists(services.FilePath + ".tmp"));
+        Assert.Contains(m_Log.Lines, l => l.Level == "error" && l.Message.Contains("the power went off", StringComparison.Ordinal));
+
+        var reopened = Open();
+        Assert.Equal(new long[] { 5 }, reopened.GetScores("flags-board").Select(e => e.Score));
+        Assert.False(File.Exists(reopened.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"leaderboards\": {\"flags-board\": [{\"score\": \"many\"}]}}")]
+    public void AnUnreadableFileIsMovedAsideAndEverythingStartsAfresh(string content)
+    {
+        Directory.CreateDirectory(m_Folder);
+        var path = Path.Combine(m_Folder, LocalGameServices.DefaultFileName);
+        File.WriteAllText(path, content);
+
+        var services = Open();
+
+        Assert.Empty(services.GetScores("flags-board"));
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Contains(m_Log.Lines, l => l.Level == "error" && l.Message.Contains(".bad", StringComparison.Ordinal));
+        Assert.True(Report(cb => services.ReportScore(3, "flags-board", cb)));
+        Assert.Equal(new long[] { 3 }, Open().GetScores("flags-board").Select(e => e.Score));
+    }
+
+    [Fact]
+    public void ThePlatformScreensAreHandedToTheGivenCallback()
+    {
+        var services = Open();
+        services.ShowLeaderboardUI();
+        services.ShowAchievementsUI();
+        Assert.Equal(new[] { GameServicesScreen.Leaderboards, GameServicesScreen.Achievements }, m_Shown);
+    }
+}
