@@ -1,3 +1,5 @@
+using Duvaro.Tesk;
+using Duvaro.Tesk.Scenes;
 using Tesk.Engine;
 
 namespace Tesk.Desktop;
@@ -19,10 +21,16 @@ public sealed class DesktopHost
     public void Boot(PellwickGame game)
     {
         Platform.Preferences = new JsonFilePreferences(m_DataDir, m_Log);
+        Platform.GameServices = GameServicesScreens.CreateLocalServices(m_DataDir, m_Log);
+        // The game-services screens sit above the game, as a phone's own screens do: back closes them first.
+        game.BackInterceptor = GameServicesScreens.HandleBack;
         var scenes = Platform.Scenes;
+        GameScenes.RegisterAll(scenes);
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
-        var first = m_Options.Scene ?? SmokeScene.Name;
+        if (m_Options.Bench)
+            game.Bench = new BenchRunner(GameScenes.Main);
+        var first = m_Options.Scene ?? GameScenes.Loading;
         if (!scenes.IsRegistered(first))
         {
             m_Log.Error($"There is no scene called \"{first}\".");

@@ -49,11 +49,8 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
     {
         try
         {
-            using var stream = new MemoryStream(png, false);
-            var tex = Texture2D.FromStream(m_Device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            var t = new Tesk.Engine.Texture(tex.Width, tex.Height, name) { Native = tex };
-            m_Live.Add(t);
-            return t;
+            var (w, h, rgba) = PrefetchingResources.Decode(png);
+            return CreateTexture(w, h, rgba, name);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {

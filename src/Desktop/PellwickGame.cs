@@ -40,6 +40,9 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     public ILog? Log { get; set; }
 
+    /// <summary>Gets the back key first; true when it used it (an overlay closed), so the game does not see it.</summary>
+    public Func<bool>? BackInterceptor { get; set; }
+
     /// <summary>Set by the host for a benchmark run: it times the frames instead of the clock driving them.</summary>
     public BenchRunner? Bench { get; set; }
 
@@ -102,7 +105,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         {
             var keys = Keyboard.GetState();
             bool Pressed(Keys k) => keys.IsKeyDown(k) && !m_LastKeys.IsKeyDown(k);
-            if (Pressed(Keys.Escape) || Pressed(Keys.Back) || Pressed(Keys.BrowserBack))
+            if ((Pressed(Keys.Escape) || Pressed(Keys.Back) || Pressed(Keys.BrowserBack)) && BackInterceptor?.Invoke() != true)
                 input.PressKey(Key.Back);
             if (Pressed(Keys.D1) || Pressed(Keys.NumPad1))
                 input.PressKey(Key.Answer1);
@@ -139,7 +142,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_LastMs = now;
         if (Bench != null)
         {
-            if (!Bench.Frame(m_Loop))
+            if (!Bench.Frame(m_Loop, frameMs))
             {
                 Console.WriteLine(Bench.Report());
                 Bench = null;

@@ -37,7 +37,8 @@ public static class Program
         Platform.Random = new Random();
         var sound = new DesktopSound(log);
         Platform.Sound = sound;
-        Platform.Resources = new FolderResources(Path.Combine(AppContext.BaseDirectory, "content"), sound.Decode);
+        Platform.Resources = new PrefetchingResources(new FolderResources(Path.Combine(AppContext.BaseDirectory, "content"), sound.Decode),
+            new[] { "ui" }, log);
         using var speech = new EspeakSpeech(log);
         Platform.Speech = speech;
         var host = new DesktopHost(options, dataDir, log);

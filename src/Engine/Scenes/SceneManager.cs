@@ -22,6 +22,10 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneActivated;
 
+    /// <summary>Milliseconds the last scene took to build and to create its components (the benchmark reads them).</summary>
+    public double LastBuildMs { get; private set; }
+    public double LastAwakenMs { get; private set; }
+
     public void Register(string name, Action<Scene> builder) => m_Builders[name] = builder;
 
     public bool IsRegistered(string name) => m_Builders.ContainsKey(name);
@@ -32,9 +36,13 @@ public sealed class SceneManager
         if (!m_Builders.TryGetValue(name, out var build))
             throw new InvalidOperationException($"No scene is registered under the name \"{name}\".");
         var scene = new Scene(name);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         build(scene);
+        LastBuildMs = watch.Elapsed.TotalMilliseconds;
         Active = scene;
+        watch.Restart();
         scene.Awaken();
+        LastAwakenMs = watch.Elapsed.TotalMilliseconds;
         SceneActivated?.Invoke(scene);
         return scene;
     }

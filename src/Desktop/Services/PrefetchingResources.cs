@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using StbImageSharp;
+using Tesk.Engine;
+
+namespace Tesk.Desktop;
+
+/// <summary>
+/// Decodes the interface pictures on a worker thread while the logo shows, so that building the main scene
+/// only hands finished pixels to the graphics device (which must happen on the main thread).
+/// </summary>
+public sealed class PrefetchingResources : IResources
+{
+    private readonly FolderResources m_Inner;
+    private readonly ConcurrentDictionary<string, (int W, int H, byte[] Rgba)> m_Decoded = new();
+
+    public PrefetchingResources(FolderResources inner, IEnumerable<string> folders, ILog log)
+    {
+        m_Inner = inner;
+        var root = inner.Root;
+        var names = new List<string>();
+        foreach (var folder in folders)
+        {
+            var dir = Path.Combine(root, folder);
+            if (Directory.Exists(dir))
+                names.AddRange(Directory.EnumerateFiles(dir, "*.png").Select(p => Path.GetRelativePath(root, p)[..^4].Replace('\\', '/')));
+        }
+        foreach (var single in new[] { "chain", "sky" })
+        {
+            if (File.Exists(Path.Combine(root, single + ".png")))
+                names.Add(single);
+        }
+        Task.Run(() =>
+        {
+            foreach (var name in names)
+            {
+                try
+                {
+                    m_Decoded.TryAdd(name, Decode(File.ReadAllBytes(Path.Combine(root, name + ".png"))));
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+                {
+                    log.Warning($"Cannot decode the picture {name} ahead of time: {e.Message}");
+                }
+            }
+        });
+    }
+
+    /// <summary>RGBA pixels with premultiplied alpha, rows from the top.</summary>
+    public static (int W, int H, byte[] Rgba) Decode(byte[] png)
+    {
+        var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var d = img.Data;
+        for (var i = 0; i < d.Length; i += 4)
+        {
+            var a = d[i + 3];
+            if (a == 255)
+                continue;
+            d[i] = (byte)((d[i] * a + 127) / 255);
+            d[i + 1] = (byte)((d[i + 1] * a + 127) / 255);
+            d[i + 2] = (byte)((d[i + 2] * a + 127) / 255);
+        }
+        return (img.Width, img.Height, d);
+    }
+
+    public string? LoadText(string name) => m_Inner.LoadText(name);
+    public byte[]? LoadBytes(string name) => m_Inner.LoadBytes(name);
+    public SoundClip? LoadSound(string name) => m_Inner.LoadSound(name);
+
+    public Texture? LoadTexture(string name)
+    {
+        if (m_Decoded.TryRemove(name, out var px))
+            return Platform.Graphics.CreateTexture(px.W, px.H, px.Rgba, name);
+        return m_Inner.LoadTexture(name);
+    }
+}
