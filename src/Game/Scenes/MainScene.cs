@@ -138,13 +138,13 @@ internal static class MainMenuStage
     public static MainMenuScript Build(SceneObject canvas)
     {
         Ui.Backdrop(canvas);
-        var logo = Ui.Picture(canvas, "Logo", "logo", new Vector2(710, 600), new Vector2(0, Ui.FromTop(345)));
+        var logo = Ui.Picture(canvas, "Logo", "logo", new Vector2(616, 520), new Vector2(0, Ui.FromTop(315)));
         logo.SceneObject.AddComponent<MoveBelowNotch>();
-        Ui.Label(canvas, "Subtitle", "ui.menu.subtitle", 46, new Vector2(860, 70), new Vector2(0, Ui.FromTop(690)),
+        Ui.Label(canvas, "Subtitle", "ui.menu.subtitle", 46, new Vector2(860, 70), new Vector2(0, Ui.FromTop(680)),
             Palette.Brass, minFontSize: 32);
-        Ui.SectionHeading(canvas, "ArcadeHeading", "ui.menu.arcade", Ui.FromTop(790));
+        Ui.SectionHeading(canvas, "ArcadeHeading", "ui.menu.arcade", Ui.FromTop(785));
 
-        var tileY = Ui.FromTop(1070);
+        var tileY = Ui.FromTop(1075);
         var tileSize = new Vector2(270, 380);
         var menu = canvas.AddComponent<MainMenuScript>();
         menu.CountriesButton = Ui.TileButton(canvas, "CountriesButton", "icon_flags", "ui.menu.countries", tileSize, new Vector2(-290, tileY), 170, 46);

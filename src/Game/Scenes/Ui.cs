@@ -191,7 +191,7 @@ internal static class Ui
         Picture(obj, "Icon", icon, new Vector2(iconSize, iconSize), new Vector2(iconX, 0));
         var labelLeft = iconX + iconSize / 2 + 20;
         var labelWidth = size.X / 2 - 40 - labelLeft;
-        // Centred in the whole button when it fits, which looks calmer than flush against the icon.
+        // Centred in the room beside the icon, shrinking for the longer languages.
         Label(obj, "Label", key, fontSize, new Vector2(labelWidth, size.Y - 40), new Vector2(labelLeft + labelWidth / 2, 0),
             bold: true, minFontSize: fontSize * 0.6f);
         return button;

@@ -7,13 +7,12 @@ namespace Pellwick.Tests.Shell;
 
 public class InputTests
 {
-    private static (HeadlessHost Host, List<int> Backs) InputScene()
+    private static (HeadlessHost Host, List<string> Backs) InputScene()
     {
         var host = ShellFixture.NewHost();
         ShellFixture.LoadScene(scene => scene.CreateObject("Input").AddComponent<InputManager>());
-        var frame = 0;
-        var backs = new List<int>();
-        EventManager.BackButtonPressed.AddListener(() => backs.Add(frame));
+        var backs = new List<string>();
+        EventManager.BackButtonPressed.AddListener(() => backs.Add("back"));
         host.Frame();
         return (host, backs);
     }
@@ -64,5 +63,33 @@ public class InputTests
         Platform.Input.SetTouch(1, new Vector2(1000, 100), TouchPhase.Ended);
         host.Loop.RunFrame(16);
         Assert.Empty(backs);
+    }
+
+    [Fact]
+    public void AnOpenGameServicesScreenTakesTheBackKeyItself()
+    {
+        var host = ShellFixture.NewHost();
+        var recorder = new EventRecorder();
+        var parts = ShellFixture.LoadMainReady(host);
+        var folder = Directory.CreateTempSubdirectory("pellwick-shell-").FullName;
+        try
+        {
+            var services = GameServicesScreens.CreateLocalServices(folder, Platform.Log);
+            Platform.GameServices = services;
+            GameServicesScreens.Show(GameServicesScreen.Leaderboards, services);
+            Assert.True(GameServicesScreens.IsOpen);
+
+            host.PressKey(Key.Back);
+            Assert.False(GameServicesScreens.IsOpen);
+            Assert.Equal(0, recorder.Count("BackButtonPressed"));
+            Assert.False(parts.Quit.IsShown);
+
+            host.PressKey(Key.Back);
+            Assert.True(parts.Quit.IsShown);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

@@ -12,9 +12,9 @@ namespace Pellwick.Tests.Shell;
 public class LayoutTests
 {
     public static IEnumerable<object[]> Cases() =>
-        from size in new[] { (1080, 1920), (1080, 2340) }
+        from screen in new[] { (1080, 1920, 0), (1080, 2340, 0), (1080, 2340, 100) }
         from language in Enum.GetValues<Language>()
-        select new object[] { size.Item1, size.Item2, language };
+        select new object[] { screen.Item1, screen.Item2, screen.Item3, language };
 
     private static IEnumerable<(string Stage, SceneObject Root, Rect Screen)> Screens(MainSceneParts parts, int w, int h)
     {
@@ -26,9 +26,9 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryLabelIsTranslatedAndEveryElementFitsTheScreen(int w, int h, Language language)
+    public void EveryLabelIsTranslatedAndEveryElementFitsTheScreen(int w, int h, int cutOut, Language language)
     {
-        var host = ShellFixture.NewHost(w, h);
+        var host = ShellFixture.NewHost(w, h, new Rect(0, 0, w, h - cutOut));
         var parts = ShellFixture.LoadMain();
         host.Frame();
         EventManager.LanguageChanged.Invoke(new LanguageChangedEventArgs(language));
@@ -59,14 +59,20 @@ public class LayoutTests
                 Assert.True(r.X >= screen.X - 1 && r.XMax <= screen.XMax + 1 && r.Y >= screen.Y - 1 && r.YMax <= screen.YMax + 1,
                     $"{stage}/{graphic.SceneObject.Name} at {r} leaves the screen {screen} ({w}x{h})");
             }
-            var buttons = root.GetComponentsInChildren<Button>(includeInactive: true).Select(b => (b.SceneObject.Name, b.RectTransform!.WorldRect)).ToList();
-            foreach (var (a, ra) in buttons)
+            AssertApart(stage, root.GetComponentsInChildren<Button>(includeInactive: true));
+            AssertApart(stage, root.GetComponentsInChildren<Text>());
+        }
+    }
+
+    private static void AssertApart(string stage, IEnumerable<Component> elements)
+    {
+        var rects = elements.Select(e => (Name: e.SceneObject.Parent!.Name + "/" + e.SceneObject.Name, Rect: e.RectTransform!.WorldRect)).ToList();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
             {
-                foreach (var (b, rb) in buttons)
-                {
-                    if (a != b)
-                        Assert.False(ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax, $"{stage}: {a} overlaps {b}");
-                }
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{stage}: {rects[i].Name} overlaps {rects[j].Name}");
             }
         }
     }
