@@ -25,7 +25,7 @@ public sealed class DesktopHost
         // The game-services screens sit above the game, as a phone's own screens do: back closes them first.
         game.BackInterceptor = GameServicesScreens.HandleBack;
         var scenes = Platform.Scenes;
-        GameScenes.RegisterAll(scenes);
+        GameScenes.RegisterAll(scenes, GameScenes.WireGame);
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
         if (m_Options.Bench)

@@ -21,4 +21,11 @@ public static class GameScenes
             wire?.Invoke(parts);
         });
     }
+
+    /// <summary>Fills the main scene's slots with the quiz logic and the game services: the whole game.</summary>
+    public static void WireGame(MainSceneParts parts)
+    {
+        parts.Slots["GameplayController"].AddComponent<GameplayController>();
+        parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
+    }
 }
