@@ -25,7 +25,16 @@ public sealed class DesktopHost
         // The game-services screens sit above the game, as a phone's own screens do: back closes them first.
         game.BackInterceptor = GameServicesScreens.HandleBack;
         var scenes = Platform.Scenes;
-        GameScenes.RegisterAll(scenes, GameScenes.WireGame);
+        GameScenes.RegisterAll(scenes, parts =>
+        {
+            GameScenes.WireGame(parts);
+            if (m_Options.Stage != null || m_Options.QuitDialog)
+            {
+                var automation = parts.Scene.CreateObject("Automation").AddComponent<Automation>();
+                automation.Stage = m_Options.Stage;
+                automation.QuitDialog = m_Options.QuitDialog;
+            }
+        });
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
         if (m_Options.Bench)

@@ -16,6 +16,9 @@ public sealed class Options
           --screenshot FILE     save the window as PNG after --after-ms of running, then quit
           --after-ms N          milliseconds of running before the screenshot (default 3000)
           --scene NAME          start in the named scene instead of the logo (for tests)
+          --stage NAME          once the menu is up, go to a stage: Options, Game, PauseMenu, LearningMode, LearningModeParts
+          --quit-dialog         once the menu is up, open the quit dialog
+          --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --bench               run the benchmark and print its figures
           --help                show this text
         """;
@@ -29,9 +32,14 @@ public sealed class Options
     public int AfterMs { get; private set; } = 3000;
     public string? Scene { get; private set; }
     public bool Bench { get; private set; }
+    public string? Stage { get; private set; }
+    public bool QuitDialog { get; private set; }
+    public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
+    public static readonly string[] Stages = { "MainMenu", "Options", "Game", "PauseMenu", "LearningMode", "LearningModeParts" };
+
     public static Options Parse(string[] args)
     {
         var o = new Options();
@@ -67,6 +75,14 @@ public sealed class Options
                 case "--after-ms": o.AfterMs = Number(0, 3_600_000); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--bench": o.Bench = true; break;
+                case "--stage":
+                    var stage = Value();
+                    if (!Stages.Contains(stage))
+                        throw new FormatException($"--stage takes one of {string.Join(", ", Stages)}, not \"{stage}\"");
+                    o.Stage = stage;
+                    break;
+                case "--quit-dialog": o.QuitDialog = true; break;
+                case "--frame-ms": o.FrameMs = Number(1, 1000); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }

@@ -137,9 +137,11 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var now = m_Clock.Elapsed.TotalMilliseconds;
-        var frameMs = (float)(now - m_LastMs);
-        m_LastMs = now;
+        var real = m_Clock.Elapsed.TotalMilliseconds;
+        var frameMs = m_Options.FrameMs ?? (float)(real - m_LastMs);
+        m_LastMs = real;
+        // With a fixed step the screenshot time is counted on the game clock, so the picture is repeatable.
+        var now = m_Options.FrameMs != null ? Platform.Time.RealTimeSinceStartMs + frameMs : real;
         if (Bench != null)
         {
             if (!Bench.Frame(m_Loop, frameMs))
