@@ -35,13 +35,21 @@ internal static class WindowedRun
     }
 
     /// <summary>Runs the game with the arguments; returns its exit code and what it printed.</summary>
-    public static (int Code, string Output) Run(int timeoutMs, params string[] args)
+    public static (int Code, string Output) Run(int timeoutMs, params string[] args) => RunWithPath(timeoutMs, null, args);
+
+    /// <summary>As <see cref="Run"/>, with the game's PATH replaced (xvfb-run itself keeps the real one).</summary>
+    public static (int Code, string Output) RunWithPath(int timeoutMs, string? gamePath, params string[] args)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-a");
         psi.ArgumentList.Add("-s");
         psi.ArgumentList.Add("-screen 0 1280x2400x24");
-        psi.ArgumentList.Add("dotnet");
+        if (gamePath != null)
+        {
+            psi.ArgumentList.Add("env");
+            psi.ArgumentList.Add("PATH=" + gamePath);
+        }
+        psi.ArgumentList.Add(DotnetPath());
         psi.ArgumentList.Add(Executable()!);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
@@ -56,6 +64,8 @@ internal static class WindowedRun
         }
         return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
     }
+
+    private static string DotnetPath() => FindOnPath("dotnet") ?? "dotnet";
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

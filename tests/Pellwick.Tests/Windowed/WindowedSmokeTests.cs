@@ -55,6 +55,39 @@ public class WindowedSmokeTests
     }
 
     [SkippableFact]
+    public void TheGameStartsToItsMenuWithoutSoundDeviceSpeechProgramOrNotifications()
+    {
+        var why = WindowedRun.WhyNot();
+        Skip.If(why != null, why);
+        var shot = Path.Combine(Path.GetTempPath(), $"pellwick-start-{Guid.NewGuid():N}.png");
+        var data = Directory.CreateTempSubdirectory("pellwick-data").FullName;
+        // An empty folder as PATH: no espeak-ng, no notify-send; Xvfb has no sound device.
+        var emptyPath = Directory.CreateTempSubdirectory("pellwick-path").FullName;
+        var (code, output) = WindowedRun.RunWithPath(120_000, emptyPath, "--size", "540x960", "--data-dir", data, "--frame-ms", "16",
+            "--lang", "de", "--screenshot", shot, "--after-ms", "3600");
+        Assert.True(code == 0, output);
+        Assert.Contains("espeak-ng", File.ReadAllText(Path.Combine(data, "pellwick.log")));
+        // The menu is up: brass buttons over the navy sky, and the language derived from the system was stored.
+        var png = PngPixels.Read(shot);
+        int brass = 0, navy = 0;
+        for (var y = 0; y < png.Height; y += 3)
+        {
+            for (var x = 0; x < png.Width; x += 3)
+            {
+                var (r, g, b) = png.At(x, y);
+                if (r > 150 && g > 100 && b < 90 && r > b + 60)
+                    brass++;
+                if (b > 50 && b > r + 25)
+                    navy++;
+            }
+        }
+        Assert.True(brass > 300, $"only {brass} brass pixels");
+        Assert.True(navy > 5000, $"only {navy} navy pixels");
+        Assert.Contains("\"lang\"", File.ReadAllText(Path.Combine(data, "preferences.json")));
+        Assert.Contains("DE", File.ReadAllText(Path.Combine(data, "preferences.json")));
+    }
+
+    [SkippableFact]
     public void BadOptionsGetOneLineAndExitCodeTwo()
     {
         var why = WindowedRun.WhyNot();
