@@ -22,8 +22,7 @@ public sealed class JsonFilePreferences : IPreferences
     private readonly object m_Lock = new();
     private readonly Dictionary<string, object> m_Values = new(StringComparer.Ordinal);
     private readonly string m_Path;
-    private readonly string m_TempPath;
-    private readonly string m_BadPath;
+    private readonly DurableFile m_File;
     private readonly ILog m_Log;
     // Set when a write failed: the values in memory are newer than the file until a later write succeeds.
     private bool m_Unsaved;
@@ -33,18 +32,18 @@ public sealed class JsonFilePreferences : IPreferences
         m_Log = log;
         Directory.CreateDirectory(folder);
         m_Path = Path.Combine(folder, fileName);
-        m_TempPath = m_Path + ".tmp";
-        m_BadPath = m_Path + ".bad";
-        // A temporary file can only be left by a write that never reached its rename: the main file is the last
-        // complete write, and the leftover is not worth reading.
-        TryDelete(m_TempPath);
+        m_File = new DurableFile(m_Path, "preferences", m_Log);
         Load();
     }
 
     public string FilePath => m_Path;
 
     /// <summary>Runs between flushing the temporary file and renaming it (tests only).</summary>
-    internal Action? BeforeReplace { get; set; }
+    internal Action? BeforeReplace
+    {
+        get => m_File.BeforeReplace;
+        set => m_File.BeforeReplace = value;
+    }
 
     public bool HasKey(string key)
     {
@@ -100,24 +99,8 @@ public sealed class JsonFilePreferences : IPreferences
 
     private void Write()
     {
-        try
-        {
-            var bytes = Serialize();
-            using (var stream = new FileStream(m_TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(m_TempPath, m_Path, overwrite: true);
-            m_Unsaved = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game goes on with the value in memory; the next change or Save tries again.
-            m_Unsaved = true;
-            m_Log.Error("Cannot write the preferences file " + m_Path + ": " + e.Message);
-        }
+        // A failed write keeps the game going on the values in memory; the next change or Save tries again.
+        m_Unsaved = !m_File.TryWrite(Serialize());
     }
 
     private byte[] Serialize()
@@ -160,35 +143,9 @@ public sealed class JsonFilePreferences : IPreferences
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             m_Values.Clear();
-            MoveAside(e.Message);
+            m_File.MoveAside(e.Message, "the game starts with default settings");
         }
     }
 
-    private void MoveAside(string reason)
-    {
-        try
-        {
-            File.Move(m_Path, m_BadPath, overwrite: true);
-            m_Log.Error("The preferences file " + m_Path + " cannot be read (" + reason + "); it was moved to " + m_BadPath
-                + " and the game starts with default settings.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next write replaces the unreadable file anyway; only the copy for inspection is lost.
-            m_Log.Error("The preferences file " + m_Path + " cannot be read (" + reason + ") nor moved aside (" + e.Message
-                + "); the game starts with default settings.");
-        }
-    }
 
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_Log.Warning("Cannot remove the leftover file " + path + ": " + e.Message);
-        }
-    }
 }

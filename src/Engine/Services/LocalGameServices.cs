@@ -37,8 +37,7 @@ public sealed class LocalGameServices : IGameServices
     private readonly Action<GameServicesScreen> m_ShowScreen;
     private readonly ILog m_Log;
     private readonly string m_Path;
-    private readonly string m_TempPath;
-    private readonly string m_BadPath;
+    private readonly DurableFile m_File;
 
     private sealed class AchievementState
     {
@@ -58,10 +57,7 @@ public sealed class LocalGameServices : IGameServices
         m_KnownAchievements = knownAchievements?.Distinct(StringComparer.Ordinal).ToList() ?? new List<string>();
         Directory.CreateDirectory(folder);
         m_Path = Path.Combine(folder, fileName);
-        m_TempPath = m_Path + ".tmp";
-        m_BadPath = m_Path + ".bad";
-        // Only a write that never reached its rename leaves the temporary file; the main file is the last good one.
-        TryDelete(m_TempPath);
+        m_File = new DurableFile(m_Path, "game-services", m_Log);
         Load();
     }
 
@@ -70,7 +66,11 @@ public sealed class LocalGameServices : IGameServices
     public bool IsAuthenticated { get; private set; }
 
     /// <summary>Runs between flushing the temporary file and renaming it (tests only).</summary>
-    internal Action? BeforeReplace { get; set; }
+    internal Action? BeforeReplace
+    {
+        get => m_File.BeforeReplace;
+        set => m_File.BeforeReplace = value;
+    }
 
     public void Authenticate(Action<bool> callback)
     {
@@ -155,27 +155,7 @@ public sealed class LocalGameServices : IGameServices
     }
 
     /// <summary>Replaces the file with the state in memory; false when the disk would not take it.</summary>
-    private bool Write()
-    {
-        try
-        {
-            var bytes = Serialize();
-            using (var stream = new FileStream(m_TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(m_TempPath, m_Path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The state stays in memory and the next report writes it all again.
-            m_Log.Error("Cannot write the game-services file " + m_Path + ": " + e.Message);
-            return false;
-        }
-    }
+    private bool Write() => m_File.TryWrite(Serialize());
 
     private byte[] Serialize()
     {
@@ -259,34 +239,9 @@ public sealed class LocalGameServices : IGameServices
         {
             m_Achievements.Clear();
             m_Leaderboards.Clear();
-            MoveAside(e.Message);
+            m_File.MoveAside(e.Message, "achievements and scores start afresh");
         }
     }
 
-    private void MoveAside(string reason)
-    {
-        try
-        {
-            File.Move(m_Path, m_BadPath, overwrite: true);
-            m_Log.Error("The game-services file " + m_Path + " cannot be read (" + reason + "); it was moved to " + m_BadPath
-                + " and achievements and scores start afresh.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_Log.Error("The game-services file " + m_Path + " cannot be read (" + reason + ") nor moved aside (" + e.Message
-                + "); achievements and scores start afresh.");
-        }
-    }
 
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_Log.Warning("Cannot remove the leftover file " + path + ": " + e.Message);
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using Tesk.Engine;
 
 namespace Duvaro.Tesk.Events;
@@ -11,40 +10,17 @@ public static class EventManager
     {
         public delegate void Handler(T args);
 
-        private ImmutableList<Handler>? m_Listeners;
+        private readonly ListenerList<Handler> m_Listeners = new();
 
-        public IReadOnlyList<Handler> Listeners => m_Listeners ?? ImmutableList<Handler>.Empty;
+        public IReadOnlyList<Handler> Listeners => m_Listeners.Items;
 
-        public void AddListener(Handler handler)
-        {
-            while (true)
-            {
-                var old = m_Listeners;
-                var updated = (old ?? ImmutableList<Handler>.Empty).Add(handler);
-                if (Interlocked.CompareExchange(ref m_Listeners, updated, old) == old)
-                    return;
-            }
-        }
+        public void AddListener(Handler handler) => m_Listeners.Add(handler);
 
-        public void RemoveListener(Handler handler)
-        {
-            while (true)
-            {
-                var old = m_Listeners;
-                if (old == null)
-                    return;
-                var index = old.LastIndexOf(handler);
-                if (index < 0)
-                    return;
-                var updated = old.RemoveAt(index);
-                if (Interlocked.CompareExchange(ref m_Listeners, updated.IsEmpty ? null : updated, old) == old)
-                    return;
-            }
-        }
+        public void RemoveListener(Handler handler) => m_Listeners.Remove(handler);
 
         public void Invoke(T? args)
         {
-            var listeners = m_Listeners;
+            var listeners = m_Listeners.Snapshot;
             if (listeners == null)
                 return;
             if (args == null)
@@ -56,7 +32,7 @@ public static class EventManager
                 l(args);
         }
 
-        internal void Clear() => m_Listeners = null;
+        internal void Clear() => m_Listeners.Clear();
     }
 
     public static readonly EventInvoker<LanguageChangedEventArgs> LanguageChanged = new();
