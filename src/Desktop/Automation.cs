@@ -15,6 +15,7 @@ public sealed class Automation : Component
 
     public string? Stage { get; set; }
     public bool QuitDialog { get; set; }
+    public string? Overlay { get; set; }
 
     protected internal override void Update()
     {
@@ -24,6 +25,10 @@ public sealed class Automation : Component
         m_Done = true;
         if (QuitDialog)
             global::QuitScript.Instance?.ShowQuitConfirmation();
+        if (Overlay == "achievements")
+            Platform.GameServices.ShowAchievementsUI();
+        else if (Overlay == "leaderboards")
+            Platform.GameServices.ShowLeaderboardUI();
         if (Stage == null || !Enum.TryParse<GameStage>(Stage, out var stage))
             return;
         if (stage == GameStage.Game)

@@ -28,11 +28,12 @@ public sealed class DesktopHost
         GameScenes.RegisterAll(scenes, parts =>
         {
             GameScenes.WireGame(parts);
-            if (m_Options.Stage != null || m_Options.QuitDialog)
+            if (m_Options.Stage != null || m_Options.QuitDialog || m_Options.Overlay != null)
             {
                 var automation = parts.Scene.CreateObject("Automation").AddComponent<Automation>();
                 automation.Stage = m_Options.Stage;
                 automation.QuitDialog = m_Options.QuitDialog;
+                automation.Overlay = m_Options.Overlay;
             }
         });
         scenes.Register(SmokeScene.Name, SmokeScene.Build);

@@ -18,6 +18,7 @@ public sealed class Options
           --scene NAME          start in the named scene instead of the logo (for tests)
           --stage NAME          once the menu is up, go to a stage: Options, Game, PauseMenu, LearningMode, LearningModeParts
           --quit-dialog         once the menu is up, open the quit dialog
+          --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --bench               run the benchmark and print its figures
           --help                show this text
@@ -34,6 +35,7 @@ public sealed class Options
     public bool Bench { get; private set; }
     public string? Stage { get; private set; }
     public bool QuitDialog { get; private set; }
+    public string? Overlay { get; private set; }
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
 
@@ -82,6 +84,12 @@ public sealed class Options
                     o.Stage = stage;
                     break;
                 case "--quit-dialog": o.QuitDialog = true; break;
+                case "--overlay":
+                    var overlay = Value();
+                    if (overlay is not ("achievements" or "leaderboards"))
+                        throw new FormatException($"--overlay takes achievements or leaderboards, not \"{overlay}\"");
+                    o.Overlay = overlay;
+                    break;
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");

@@ -8,6 +8,7 @@ namespace Tesk.Engine;
 public sealed class PointerDispatcher
 {
     private Button? m_Pressed;
+    private Color m_PressedColor;
     private IPointerHandler? m_PressedHandler;
 
     public void Process(Scene scene)
@@ -24,7 +25,11 @@ public sealed class PointerDispatcher
             if (m_Pressed != null)
             {
                 m_Pressed.IsPressed = true;
-                Tint(m_Pressed, true);
+                if (m_Pressed.TargetGraphic is { } g)
+                {
+                    m_PressedColor = g.Color;
+                    g.Color = new Color(g.Color.R * m_Pressed.PressedTint.R, g.Color.G * m_Pressed.PressedTint.G, g.Color.B * m_Pressed.PressedTint.B, g.Color.A);
+                }
             }
             m_PressedHandler = FindHandler(hit);
             m_PressedHandler?.OnPointerDown(pos);
@@ -37,29 +42,15 @@ public sealed class PointerDispatcher
             if (pressed != null)
             {
                 pressed.IsPressed = false;
-                Tint(pressed, false);
+                // Back to the colour it had, with whatever opacity a fade has given it meanwhile.
+                if (pressed.TargetGraphic is { } g)
+                    g.Color = m_PressedColor.WithAlpha(g.Color.A);
                 if (hit != null && hit.SceneObject.GetComponent<Button>() == pressed && pressed.Interactable && pressed.IsActiveAndEnabled)
                     pressed.Click();
             }
             var handler = m_PressedHandler;
             m_PressedHandler = null;
             handler?.OnPointerUp(pos);
-        }
-    }
-
-    private static void Tint(Button b, bool pressed)
-    {
-        var g = b.TargetGraphic;
-        if (g == null)
-            return;
-        if (pressed)
-        {
-            b.SceneObject.LocalScale = b.SceneObject.LocalScale;
-            g.Color = new Color(g.Color.R * b.PressedTint.R, g.Color.G * b.PressedTint.G, g.Color.B * b.PressedTint.B, g.Color.A);
-        }
-        else
-        {
-            g.Color = new Color(MathF.Min(1, g.Color.R / b.PressedTint.R), MathF.Min(1, g.Color.G / b.PressedTint.G), MathF.Min(1, g.Color.B / b.PressedTint.B), g.Color.A);
         }
     }
 
