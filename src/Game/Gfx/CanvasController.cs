@@ -22,12 +22,12 @@ public sealed class CanvasController : Component
     public Canvas? TransitionCanvas;
 
     // Pictures may come with the scene; an absent one is made when its stage is first rendered.
-    public RenderTexture? MenuTexture;
-    public RenderTexture? OptionsTexture;
-    public RenderTexture? GameTexture;
-    public RenderTexture? PauseTexture;
-    public RenderTexture? LearningModeTexture;
-    public RenderTexture? LearningModePartsTexture;
+    public RenderTexture? m_MenuTexture;
+    public RenderTexture? m_OptionsTexture;
+    public RenderTexture? m_GameTexture;
+    public RenderTexture? m_PauseTexture;
+    public RenderTexture? m_LearningModeTexture;
+    public RenderTexture? m_LearningModePartsTexture;
 
     private readonly Vector3 m_ActiveCanvasPosition = new(0, 0, 2);
     private readonly Vector3 m_InactiveCanvasPosition = new(0, 0, 5);
@@ -60,12 +60,12 @@ public sealed class CanvasController : Component
         m_Canvases[GameStage.Transition] = TransitionCanvas!;
         m_Canvases[GameStage.LearningMode] = LearningModeCanvas!;
         m_Canvases[GameStage.LearningModeParts] = LearningModePartsCanvas!;
-        m_RenderTextures[GameStage.MainMenu] = MenuTexture;
-        m_RenderTextures[GameStage.Options] = OptionsTexture;
-        m_RenderTextures[GameStage.Game] = GameTexture;
-        m_RenderTextures[GameStage.PauseMenu] = PauseTexture;
-        m_RenderTextures[GameStage.LearningMode] = LearningModeTexture;
-        m_RenderTextures[GameStage.LearningModeParts] = LearningModePartsTexture;
+        m_RenderTextures[GameStage.MainMenu] = m_MenuTexture;
+        m_RenderTextures[GameStage.Options] = m_OptionsTexture;
+        m_RenderTextures[GameStage.Game] = m_GameTexture;
+        m_RenderTextures[GameStage.PauseMenu] = m_PauseTexture;
+        m_RenderTextures[GameStage.LearningMode] = m_LearningModeTexture;
+        m_RenderTextures[GameStage.LearningModeParts] = m_LearningModePartsTexture;
         m_GameStagesToRender.AddRange(new[]
         {
             GameStage.Options, GameStage.MainMenu, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts,

@@ -309,6 +309,12 @@ public class EventBusTests
         var nav = new NavigationStartedEventArgs(GameStage.MainMenu, GameStage.Game, true);
         Assert.Equal((GameStage.MainMenu, GameStage.Game, true), (nav.FromGameStage, nav.ToGameStage, nav.NewGame));
 
+        // both pictures share a type, so a swap would compile and turn the cube the wrong way round
+        var leaving = new Texture(2, 2, "leaving");
+        var arriving = new Texture(2, 2, "arriving");
+        var turn = new NavigationAnimationStartedEventArgs(leaving, arriving, true);
+        Assert.Equal((leaving, arriving, true), (turn.StartTexture, turn.EndTexture, turn.TurningRight));
+
         var reload = new ReloadLearningModeArgs(GameMode.ShapesLearningMode, 2);
         Assert.Equal((GameMode.ShapesLearningMode, 2), (reload.Mode, reload.Part));
 

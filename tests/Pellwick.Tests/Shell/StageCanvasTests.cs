@@ -66,6 +66,28 @@ public class StageCanvasTests
     }
 
     [Fact]
+    public void APictureThatComesWithTheSceneIsKeptFilledAndTurnedOnTheCube()
+    {
+        var host = ShellFixture.NewHost();
+        var recorder = new EventRecorder();
+        var supplied = RenderTexture.Create(1080, 1920, "authored menu picture");
+        MainSceneParts? parts = null;
+        GameScenes.RegisterAll(Platform.Scenes, p =>
+        {
+            parts = p;
+            p.Canvases.m_MenuTexture = supplied;
+        });
+        Platform.Scenes.LoadScene(GameScenes.Main);
+
+        var rendered = Enumerable.Range(0, 4).SelectMany(_ => RenderedIn(host, parts!)).ToList();
+        Assert.Equal(new[] { GameStage.Options, GameStage.MainMenu }, rendered.Take(2));
+        Assert.Same(supplied, parts!.Canvases.PictureOf(GameStage.MainMenu));
+
+        parts.MainMenu.SettingsButton!.Click();
+        Assert.Same(supplied, recorder.Last<NavigationAnimationStartedEventArgs>("NavigationAnimationStarted").StartTexture);
+    }
+
+    [Fact]
     public void SixStagesTakeSevenFramesAndAStageAskedTwiceIsRenderedOnce()
     {
         var host = ShellFixture.NewHost();
