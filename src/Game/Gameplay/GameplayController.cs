@@ -306,7 +306,7 @@ public sealed partial class GameplayController : Component
 
     /// <summary>
     /// The four choices for <paramref name="country"/>: itself, up to two of its forced countries, and countries
-    /// drawn from the whole table within one level of it and neither excluded nor forced for it, shuffled.
+    /// drawn from the whole table within one level of it and not excluded for it, shuffled.
     /// </summary>
     internal List<CountryInformation> GenerateAnswers(CountryInformation country)
     {
@@ -348,13 +348,12 @@ public sealed partial class GameplayController : Component
     }
 
     /// <summary>
-    /// A wrong answer drawn at random: not yet a choice, not excluded, within one level. The forced countries
-    /// left over are not drawn either, so that no more than two of them are offered at once.
+    /// A wrong answer drawn at random: not yet a choice, not excluded, within one level. A forced country left
+    /// over is drawn like any other; the forced list only decides what comes first.
     /// </summary>
     private static bool IsDrawable(CountryInformation country, CountryInformation candidate, HashSet<string> used) =>
         !used.Contains(candidate.Id)
         && !country.ExcludedCountries.Contains(candidate.Id)
-        && !country.ForcedCountries.Contains(candidate.Id)
         && Math.Abs(candidate.DifficultyLevel - country.DifficultyLevel) <= 1;
 
     /// <summary>The drawing loop would never end on a table that cannot give enough choices; say so instead.</summary>

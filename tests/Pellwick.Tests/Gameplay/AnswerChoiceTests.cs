@@ -48,17 +48,37 @@ public class AnswerChoiceTests
                 Assert.Equal(4, choices.Select(c => c.Id).Distinct().Count());
                 Assert.Single(choices, c => c.Id == country.Id);
                 positions.Add(choices.FindIndex(c => c.Id == country.Id));
-                var forced = choices.Where(c => country.ForcedCountries.Contains(c.Id)).ToList();
-                Assert.Equal(Math.Min(2, country.ForcedCountries.Distinct().Count()), forced.Count);
+                var forced = choices.Where(c => c.Id != country.Id && country.ForcedCountries.Contains(c.Id)).ToList();
+                Assert.InRange(forced.Count, Math.Min(2, country.ForcedCountries.Distinct().Count()), 3);
                 forcedSeen.UnionWith(forced.Select(c => c.Id));
-                foreach (var drawn in choices.Where(c => c.Id != country.Id && !country.ForcedCountries.Contains(c.Id)))
-                {
-                    Assert.DoesNotContain(drawn.Id, country.ExcludedCountries);
-                    Assert.InRange(drawn.DifficultyLevel, country.DifficultyLevel - 1, country.DifficultyLevel + 1);
-                }
+                // Two forced choices come first; anything else had to pass the draw's tests, a leftover forced one too.
+                Assert.InRange(forced.Count(c => !IsNearAndAllowed(country, c)), 0, 2);
+                Assert.All(choices.Where(c => c.Id != country.Id && !country.ForcedCountries.Contains(c.Id)),
+                    drawn => Assert.True(IsNearAndAllowed(country, drawn), drawn.Id + " drawn for " + country.Id));
             }
             Assert.Equal(new[] { 0, 1, 2, 3 }, positions.Order());
             Assert.Equal(country.ForcedCountries.Distinct().Order(), forcedSeen.Order());
+        }
+    }
+
+    private static bool IsNearAndAllowed(CountryInformation country, CountryInformation drawn) =>
+        !country.ExcludedCountries.Contains(drawn.Id) && Math.Abs(drawn.DifficultyLevel - country.DifficultyLevel) <= 1;
+
+    /// <summary>
+    /// The only countries near ASK are its three forced ones: two are picked as forced, and the third is still
+    /// there to be drawn, as the far ones are not.
+    /// </summary>
+    [Fact]
+    public void AForcedCountryLeftOverCanStillBeDrawn()
+    {
+        var rig = new GameplayRig(string.Join("\n",
+            CountryTable.Line("ASK", 4, "Europe", "+FA", "+FB", "+FC"), CountryTable.Line("FA", 4), CountryTable.Line("FB", 4),
+            CountryTable.Line("FC", 3), CountryTable.Line("P1", 1), CountryTable.Line("P2", 0), CountryTable.Line("P3", 0)), withServices: false);
+        var ask = rig.Controller.GetCountry("ASK");
+        for (var draw = 0; draw < 20; draw++)
+        {
+            Platform.Time.BeginFrame(1);
+            Assert.Equal(new[] { "ASK", "FA", "FB", "FC" }, rig.Controller.GenerateAnswers(ask).Select(c => c.Id).Order());
         }
     }
 
