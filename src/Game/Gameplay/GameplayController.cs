@@ -56,6 +56,7 @@ public sealed partial class GameplayController : Component
     private int m_Parts;
     private string m_SessionID = "";
     private bool m_ShouldUpdateAfterOperation;
+    private int m_AnsweredFlagIndex = -1;
 
     public GameplayController()
     {
@@ -157,6 +158,7 @@ public sealed partial class GameplayController : Component
     private void ResetGameplayData()
     {
         m_CurrentFlagIndex = 0;
+        m_AnsweredFlagIndex = -1;
         m_Score = 0;
         m_IncorrectAnswers = 0;
         m_RightConsecutiveAnswers = 0;
@@ -297,7 +299,15 @@ public sealed partial class GameplayController : Component
         {
             EventManager.UpdateContent.Invoke(new UpdateContentEventArgs(m_CurrentAnswers, m_CurrentCountry!));
         }
-        EventManager.ReplaceFinalImage.Invoke(m_SavedArgs);
+        HandOverSavedCard();
+    }
+
+    /// <summary>A card has one owner: once handed to the screen it is no longer ours to hand again.</summary>
+    private void HandOverSavedCard()
+    {
+        var card = m_SavedArgs;
+        m_SavedArgs = null;
+        EventManager.ReplaceFinalImage.Invoke(card);
     }
 
     private bool IsGameEnded() => m_CurrentFlagIndex >= m_CountriesSequence.Count || m_IncorrectAnswers > AllowedWrongAnswers;
@@ -374,6 +384,10 @@ public sealed partial class GameplayController : Component
         // An answer can only belong to an open question: a late click after the end changes nothing.
         if (m_CurrentCountry == null || m_Algorithm == null || IsGameEnded())
             return;
+        // One answer per question: a second click would count the score, the report and the result card again.
+        if (m_AnsweredFlagIndex == m_CurrentFlagIndex)
+            return;
+        m_AnsweredFlagIndex = m_CurrentFlagIndex;
         EvaluateAnswer(args.Answer, args.AnswerTime, args.HintUsed);
         var asked = m_CurrentCountry;
         EventManager.ReportAnswer.Invoke(new ReportAnswerEventArgs(
@@ -406,16 +420,16 @@ public sealed partial class GameplayController : Component
             var continent = m_CurrentCountry!.Continent;
             m_ContinentAnswers[continent] = m_ContinentAnswers.GetValueOrDefault(continent) + 1;
             CheckHighscore();
-            if (m_CurrentFlagIndex == m_CountriesSequence.Count - 1)
-                EventManager.RenderResultField.Invoke(new RenderResultFieldEventArgs(m_Score));
         }
         else
         {
             m_IncorrectAnswers++;
             m_RightConsecutiveAnswers = 0;
-            if (m_IncorrectAnswers > AllowedWrongAnswers)
-                EventManager.RenderResultField.Invoke(new RenderResultFieldEventArgs(m_Score));
         }
+        // Any answer to the last question ends the game, a wrong one too: without a result card the last
+        // question's own card would be handed over again at the end.
+        if (m_CurrentFlagIndex == m_CountriesSequence.Count - 1 || m_IncorrectAnswers > AllowedWrongAnswers)
+            EventManager.RenderResultField.Invoke(new RenderResultFieldEventArgs(m_Score));
 
         EventManager.GameplayStateChanged.Invoke(new GameplayStateChangedEventArgs(new GameplayState(m_Score, m_IncorrectAnswers, IsGameEnded())));
         EventManager.AnswerEvaluated.Invoke(new BooleanEventArgs(correct));
@@ -521,7 +535,7 @@ public sealed partial class GameplayController : Component
             m_CurrentAnswers = GenerateAnswers(m_CurrentCountry);
             EventManager.UpdateContent.Invoke(new UpdateContentEventArgs(m_CurrentAnswers, m_CurrentCountry));
         }
-        EventManager.ReplaceFinalImage.Invoke(m_SavedArgs);
+        HandOverSavedCard();
     }
 
     private static int ClockSeed() => unchecked((int)Platform.Time.UtcNow.Ticks ^ (int)(Platform.Time.UtcNow.Ticks >> 32));
