@@ -1,9 +1,160 @@
+using System.Text;
+using Duvaro.LearningMode.LearningItems;
+using Duvaro.Tesk;
+using Duvaro.Tesk.Objects;
+using Tesk.Engine;
+
 namespace Duvaro.LearningMode.Algorithms;
 
 /// <summary>
-/// The spaced-repetition scheduler of one learning part. The learning mode fills it in; until then the
-/// arcade game only carries it through the learning records.
+/// The SM-2 spaced-repetition scheduler of one learning part: which countries are due today, when the part next
+/// has something due, and how each answer moves a country's next review. Its saved text is the part's stored
+/// progress.
 /// </summary>
-public class SM2Algorithm
+public sealed class SM2Algorithm : IGameplayAlgorithm
 {
+    public const string SavedHeader = "SM2_1";
+
+    private const float GoodQuality = 3f;
+    private const float MinEF = 1.3f;
+
+    private readonly IAnswerEvaluationStrategy m_EvaluationStrategy;
+    private readonly List<SM2Item> m_ItemsToSave = new();
+    private int m_NextSessionInDays = int.MaxValue;
+
+    public SM2Algorithm(IAnswerEvaluationStrategy evaluationStrategy) => m_EvaluationStrategy = evaluationStrategy;
+
+    /// <summary>Every item of the part, in the order of the saved text.</summary>
+    public List<SM2Item> AllItems { get; private set; } = new();
+
+    /// <summary>The items due now, in <see cref="AllItems"/> order; a session plays this very list.</summary>
+    public List<TeskItem> TodayItems { get; } = new();
+
+    /// <summary>The earliest moment at which an item that is not due now becomes due; the maximum value when none.</summary>
+    public DateTime NextLockedSessionDate { get; private set; } = DateTime.MaxValue;
+
+    /// <summary>One new item per country; the first session of a part asks every one of them.</summary>
+    public List<TeskItem> Initlialize(List<CountryInformation> countries)
+    {
+        AllItems = countries.Select(c => new SM2Item(c)).ToList();
+        return new List<TeskItem>(AllItems);
+    }
+
+    /// <summary>
+    /// Restores the part from its saved text and plans it. An entry naming a country that no longer exists is
+    /// dropped; an entry that cannot be read is dropped with a log line, and the rest of the part still loads.
+    /// </summary>
+    public void Load(string data)
+    {
+        AllItems = new List<SM2Item>();
+        var countries = EmbeddedResources.Instance.CountriesInformation;
+        var pieces = data.Split('*');
+        for (var i = 1; i < pieces.Length; i++)
+        {
+            var id = pieces[i].Split(';')[0];
+            if (!countries.TryGetValue(id, out var country))
+                continue;
+            var item = new SM2Item(country);
+            try
+            {
+                item.Load(pieces[i]);
+            }
+            catch (FormatException e)
+            {
+                Platform.Log.Warning("Skipping the unreadable learning entry \"" + pieces[i] + "\": " + e.Message + ".");
+                continue;
+            }
+            AllItems.Add(item);
+        }
+        Reload();
+    }
+
+    /// <summary>Judges the answer to <c>items[current]</c>; a bad one asks the item again at the end of the session.</summary>
+    public bool EvaluateAnswer(List<TeskItem> items, int current, CountryInformation answer, int seconds, bool usedHint)
+    {
+        var item = (SM2Item)items[current];
+        var correct = string.Equals(item.Country.Id, answer.Id, StringComparison.Ordinal);
+        var q = m_EvaluationStrategy.EvaluateAnswer(correct, seconds, usedHint);
+        if (q < GoodQuality)
+        {
+            item.Repetitions = 0;
+            items.Add(item);
+            return correct;
+        }
+
+        item.Repetitions += 1;
+        UpdateInterval(item);
+        item.EF = CalculateEF(item.EF, q);
+        item.AnswerDate = Platform.Time.UtcNow;
+        m_ItemsToSave.Add(item);
+        return correct;
+    }
+
+    public string Save()
+    {
+        var text = new StringBuilder(SavedHeader);
+        foreach (var item in AllItems)
+            text.Append('*').Append(item.Save());
+        return text.ToString();
+    }
+
+    /// <summary>Plans the part from now: today's items, the day count of the next session and its moment.</summary>
+    public void Reload()
+    {
+        TodayItems.Clear();
+        m_ItemsToSave.Clear();
+        NextLockedSessionDate = DateTime.MaxValue;
+        var min = int.MaxValue;
+        var now = Platform.Time.UtcNow;
+        foreach (var item in AllItems)
+        {
+            var answered = Platform.Time.ToUniversal(item.AnswerDate);
+            // In long, then bounded: a stored interval near the integer limit must not wrap round to "due".
+            var days = (int)Math.Clamp((long)(answered - now).Days + item.Interval, int.MinValue, int.MaxValue);
+            min = Math.Min(min, days);
+            if (days <= 0)
+            {
+                TodayItems.Add(item);
+                continue;
+            }
+            var candidate = AddDays(item.AnswerDate, item.Interval);
+            if (candidate < NextLockedSessionDate)
+                NextLockedSessionDate = candidate;
+        }
+        m_NextSessionInDays = min;
+    }
+
+    public bool HasItemsForToday() => TodayItems.Count > 0;
+
+    public int NextSessionInDays() => m_NextSessionInDays;
+
+    public List<TeskItem> GetTodayItems() => TodayItems;
+
+    /// <summary>The SM-2 easiness step, in single precision in this very order; never below 1.3.</summary>
+    public float CalculateEF(float EF, float q)
+    {
+        var d = 5f - q;
+        return Math.Max(MinEF, (0.1f - d * (d * 0.02f + 0.08f)) + EF);
+    }
+
+    /// <summary>1 day after the first good answer in a row, 6 after the second, then the interval times the easiness.</summary>
+    public void UpdateInterval(SM2Item item)
+    {
+        item.Interval = item.Repetitions switch
+        {
+            1 => 1,
+            2 => 6,
+            _ => (int)(item.EF * item.Interval),
+        };
+    }
+
+    /// <summary>A date past either end of the calendar stops at that end instead of crashing the planning.</summary>
+    private static DateTime AddDays(DateTime date, int days)
+    {
+        if (days >= (DateTime.MaxValue - date).TotalDays)
+            return DateTime.SpecifyKind(DateTime.MaxValue, date.Kind);
+        if (-days >= (date - DateTime.MinValue).TotalDays)
+            return DateTime.SpecifyKind(DateTime.MinValue, date.Kind);
+        return date.AddDays(days);
+    }
 }
