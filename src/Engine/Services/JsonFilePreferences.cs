@@ -100,7 +100,7 @@ public sealed class JsonFilePreferences : IPreferences
     private void Write()
     {
         // A failed write keeps the game going on the values in memory; the next change or Save tries again.
-        m_Unsaved = !m_File.TryWrite(Serialize());
+        m_Unsaved = !m_File.TryWrite(Serialize);
     }
 
     private byte[] Serialize()
@@ -123,29 +123,53 @@ public sealed class JsonFilePreferences : IPreferences
 
     private void Load()
     {
-        if (!File.Exists(m_Path))
+        var bytes = m_File.TryRead("the game plays on default settings");
+        if (bytes == null)
             return;
+        var json = JsonText.WithoutByteOrderMark(bytes);
+        if (JsonText.IsBlank(json))
+        {
+            // Nothing to lose and nothing worth a copy: the next change writes a whole file.
+            m_Log.Warning("The preferences file " + m_Path + " is empty; the game starts with default settings.");
+            return;
+        }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(m_Path));
+            using var document = JsonDocument.Parse(json, JsonText.ReaderOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold an object");
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                m_Values[property.Name] = property.Value.ValueKind switch
-                {
-                    JsonValueKind.String => property.Value.GetString()!,
-                    JsonValueKind.Number when property.Value.TryGetInt32(out var i) => i,
-                    _ => throw new JsonException("\"" + property.Name + "\" is neither a 32-bit whole number nor a text"),
-                };
+                // One odd value costs that value alone, never the rest of the player's progress.
+                if (ReadValue(property.Value) is { } value)
+                    m_Values[property.Name] = value;
+                else
+                    m_Log.Warning("The preferences file " + m_Path + " holds " + JsonText.Excerpt(property.Value) + " under \"" + property.Name
+                        + "\", which is neither a 32-bit whole number nor a text; that value is left out.");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             m_Values.Clear();
             m_File.MoveAside(e.Message, "the game starts with default settings");
         }
     }
 
-
+    /// <summary>A text, or a whole number in range however it is written ("3", "3e0", "3.0").</summary>
+    private static object? ReadValue(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                return value.GetString();
+            case JsonValueKind.Number:
+                if (value.TryGetInt32(out var i))
+                    return i;
+                if (value.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+                    return (int)d;
+                return null;
+            default:
+                return null;
+        }
+    }
 }

@@ -155,7 +155,7 @@ public sealed class LocalGameServices : IGameServices
     }
 
     /// <summary>Replaces the file with the state in memory; false when the disk would not take it.</summary>
-    private bool Write() => m_File.TryWrite(Serialize());
+    private bool Write() => m_File.TryWrite(Serialize);
 
     private byte[] Serialize()
     {
@@ -195,47 +195,64 @@ public sealed class LocalGameServices : IGameServices
 
     private static string Stamp(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture);
 
-    private static DateTime ReadStamp(JsonElement value) =>
-        DateTime.Parse(value.GetString() ?? throw new JsonException("a date is not a text"), CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+    /// <summary>A time stamp in universal time; null when the text is not one.</summary>
+    private static DateTime? ReadStamp(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String
+        && DateTime.TryParse(value.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp)
+            ? stamp
+            : null;
 
     private void Load()
     {
-        if (!File.Exists(m_Path))
+        var bytes = m_File.TryRead("achievements and scores start afresh");
+        if (bytes == null)
             return;
+        var json = JsonText.WithoutByteOrderMark(bytes);
+        if (JsonText.IsBlank(json))
+        {
+            m_Log.Warning("The game-services file " + m_Path + " is empty; achievements and scores start afresh.");
+            return;
+        }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(m_Path));
+            using var document = JsonDocument.Parse(json, JsonText.ReaderOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file does not hold an object");
-            if (root.TryGetProperty("achievements", out var achievements))
+            // Read entry by entry: one that does not fit is dropped with a log line, the rest is kept.
+            if (Section(root, "achievements") is { } achievements)
             {
                 foreach (var a in achievements.EnumerateObject())
                 {
-                    var state = new AchievementState { Progress = a.Value.GetProperty("progress").GetDouble() };
-                    if (a.Value.TryGetProperty("completedUtc", out var completed))
-                        state.CompletedUtc = ReadStamp(completed);
-                    m_Achievements[a.Name] = state;
+                    if (ReadAchievement(a.Value) is { } state)
+                        m_Achievements[a.Name] = state;
+                    else
+                        Dropped("the achievement \"" + a.Name + "\"", a.Value);
                 }
             }
-            if (root.TryGetProperty("leaderboards", out var leaderboards))
+            if (Section(root, "leaderboards") is { } leaderboards)
             {
                 foreach (var board in leaderboards.EnumerateObject())
                 {
+                    if (board.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        Dropped("the leaderboard \"" + board.Name + "\"", board.Value);
+                        continue;
+                    }
                     var scores = new List<LeaderboardEntry>();
                     foreach (var e in board.Value.EnumerateArray())
                     {
-                        scores.Add(new LeaderboardEntry(e.GetProperty("player").GetString() ?? LocalPlayerName,
-                            e.GetProperty("score").GetInt64(), ReadStamp(e.GetProperty("dateUtc"))));
+                        if (ReadEntry(e) is { } entry)
+                            scores.Add(entry);
+                        else
+                            Dropped("a score of the leaderboard \"" + board.Name + "\"", e);
                     }
                     SortAndTrim(scores);
                     m_Leaderboards[board.Name] = scores;
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException
-            or InvalidOperationException or KeyNotFoundException)
+        catch (JsonException e)
         {
             m_Achievements.Clear();
             m_Leaderboards.Clear();
@@ -243,5 +260,39 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
+    private JsonElement? Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section))
+            return null;
+        if (section.ValueKind == JsonValueKind.Object)
+            return section;
+        Dropped("\"" + name + "\"", section);
+        return null;
+    }
 
+    /// <summary>Progress is a finite number, kept within 0..100; a date that does not read is dropped alone.</summary>
+    private static AchievementState? ReadAchievement(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("progress", out var progress)
+            || progress.ValueKind != JsonValueKind.Number || !progress.TryGetDouble(out var p) || !double.IsFinite(p))
+            return null;
+        var state = new AchievementState { Progress = Math.Clamp(p, 0, Earned) };
+        if (value.TryGetProperty("completedUtc", out var completed))
+            state.CompletedUtc = ReadStamp(completed);
+        return state;
+    }
+
+    private static LeaderboardEntry? ReadEntry(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object
+            || !value.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number || !score.TryGetInt64(out var points)
+            || !value.TryGetProperty("dateUtc", out var date) || ReadStamp(date) is not { } stamp)
+            return null;
+        var player = value.TryGetProperty("player", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : LocalPlayerName;
+        return new LeaderboardEntry(player, points, stamp);
+    }
+
+    private void Dropped(string what, JsonElement value) =>
+        m_Log.Warning("The game-services file " + m_Path + " holds " + JsonText.Excerpt(value) + " for " + what
+            + ", which does not fit; it is left out.");
 }

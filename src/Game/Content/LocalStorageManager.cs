@@ -78,7 +78,7 @@ public static class LocalStorageManager
 
     /// <summary>Arcade modes only; a learning mode has no high score and reads as 0.</summary>
     public static int GetHighScore(GameMode gameMode) =>
-        HighScoreKeyOf(gameMode) is { } key ? Store.GetInt(key, 0) : 0;
+        HighScoreKeyOf(gameMode) is { } key ? ReadHighScore(key) : 0;
 
     /// <summary>Arcade modes only; for a learning mode nothing is written.</summary>
     public static void SetHighScore(int score, GameMode gameMode)
@@ -87,12 +87,22 @@ public static class LocalStorageManager
             SetHighScore(key, score);
     }
 
-    public static void SetHighScore(string key, int score) => Store.SetInt(key, Clamp(score));
+    /// <summary>
+    /// A score outside 0..196 cannot be real; it is logged and writes nothing, so it never replaces a stored best
+    /// (a zero in its place would).
+    /// </summary>
+    public static void SetHighScore(string key, int score)
+    {
+        if (IsPossibleScore(score))
+            Store.SetInt(key, score);
+        else
+            Platform.Log.Warning("Not storing the impossible high score " + score.ToString(CultureInfo.InvariantCulture) + " under \"" + key + "\".");
+    }
 
     public static string GetHighScoreKeyForUser(string userId, string normalKey) => userId + "_" + normalKey;
 
     public static int GetHighScoreForUser(string userId, GameMode gameMode) =>
-        HighScoreKeyOf(gameMode) is { } key ? Store.GetInt(GetHighScoreKeyForUser(userId, key), 0) : 0;
+        HighScoreKeyOf(gameMode) is { } key ? ReadHighScore(GetHighScoreKeyForUser(userId, key)) : 0;
 
     public static void SetHighScoreForUser(string userId, int score, GameMode gameMode)
     {
@@ -116,8 +126,14 @@ public static class LocalStorageManager
     internal static string LearningKey(GameMode gameMode, int partsNumber) =>
         LearningModePrefix + "_" + m_GameModeToString[gameMode] + "_" + partsNumber.ToString(CultureInfo.InvariantCulture);
 
-    // Anything outside 0..196 cannot be a real score (a negative one included), so it is stored as none at all.
-    private static int Clamp(int score) => (uint)score <= MaxHighScore ? score : 0;
+    private static bool IsPossibleScore(int score) => (uint)score <= MaxHighScore;
+
+    /// <summary>A stored value outside 0..196, or not a number, reads as no score at all.</summary>
+    private static int ReadHighScore(string key)
+    {
+        var score = Store.GetInt(key, 0);
+        return IsPossibleScore(score) ? score : 0;
+    }
 
     private static string? HighScoreKeyOf(GameMode gameMode)
     {

@@ -103,8 +103,7 @@ public sealed class LocalGameServicesTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"leaderboards\": {\"flags-board\": [{\"score\": \"many\"}]}}")]
-    public void AnUnreadableFileIsMovedAsideAndEverythingStartsAfresh(string content)
+    public void AFileThatIsNotAJsonObjectIsMovedAsideAndEverythingStartsAfresh(string content)
     {
         Directory.CreateDirectory(m_Folder);
         var path = Path.Combine(m_Folder, LocalGameServices.DefaultFileName);
@@ -113,10 +112,56 @@ public sealed class LocalGameServicesTests : IDisposable
         var services = Open();
 
         Assert.Empty(services.GetScores("flags-board"));
-        Assert.Equal(content, File.ReadAllText(path + ".bad"));
-        Assert.Contains(m_Log.Lines, l => l.Level == "error" && l.Message.Contains(".bad", StringComparison.Ordinal));
+        var copy = Assert.Single(Directory.GetFiles(m_Folder, LocalGameServices.DefaultFileName + ".*.bad"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Contains(m_Log.Lines, l => l.Level == "error" && l.Message.Contains(copy, StringComparison.Ordinal));
         Assert.True(Report(cb => services.ReportScore(3, "flags-board", cb)));
         Assert.Equal(new long[] { 3 }, Open().GetScores("flags-board").Select(e => e.Score));
+    }
+
+    [Fact]
+    public void EntriesThatDoNotFitAreDroppedOneByOneAndAnInfiniteProgressNeitherLoadsNorBreaksAWrite()
+    {
+        Directory.CreateDirectory(m_Folder);
+        var path = Path.Combine(m_Folder, LocalGameServices.DefaultFileName);
+        File.WriteAllText(path, "\uFEFF" + """
+            { "achievements": { "a1": { "progress": 1e400 }, "a2": { "progress": 100, "completedUtc": "2026-03-01T10:00:00.0000000Z" },
+                                "a3": { "progress": "half" }, "x9": { "progress": 40, "completedUtc": "someday" } },
+              "leaderboards": { "flags-board": [ { "player": "local", "score": 12, "dateUtc": "2026-03-01T10:00:00Z" },
+                                                 { "score": "many" }, { "player": "local", "score": 1e400, "dateUtc": "2026-03-01T10:00:00Z" } ],
+                                "shapes-board": 7 } }
+            """);
+
+        var services = Open();
+
+        Assert.Equal(new[] { ("a1", false, 0.0), ("a2", true, 100.0), ("a3", false, 0.0), ("x9", false, 40.0) },
+            services.Achievements.Select(a => (a.Id, a.Completed, a.PercentCompleted)));
+        Assert.Equal(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc), services.CompletedAt("a2"));
+        Assert.Null(services.CompletedAt("x9"));
+        Assert.Equal(new long[] { 12 }, services.GetScores("flags-board").Select(e => e.Score));
+        Assert.Equal(5, m_Log.Lines.Count(l => l.Level == "warning"));
+        Assert.Contains(m_Log.Lines, l => l.Message.Contains("\"a1\"", StringComparison.Ordinal) && l.Message.Contains("1e400", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(m_Folder, "*.bad"));
+
+        Assert.True(Report(cb => services.ReportProgress("a1", double.PositiveInfinity, cb)));
+        Assert.True(Report(cb => services.ReportScore(30, "flags-board", cb)));
+        var reopened = Open();
+        Assert.Equal(100.0, reopened.Achievements.Single(a => a.Id == "a1").PercentCompleted);
+        Assert.Equal(new long[] { 30, 12 }, reopened.GetScores("flags-board").Select(e => e.Score));
+        Assert.DoesNotContain(m_Log.Lines, l => l.Level == "error");
+    }
+
+    [Fact]
+    public void AWriteWhoseContentsCannotBeMadeIsAFailedWriteWithALogLine()
+    {
+        Directory.CreateDirectory(m_Folder);
+        var file = new DurableFile(Path.Combine(m_Folder, "some.json"), "test", m_Log);
+        Assert.True(file.TryWrite(() => "{}"u8.ToArray()));
+
+        Assert.False(file.TryWrite(() => throw new ArgumentException(".NET number values cannot be infinity")));
+
+        Assert.Equal("{}", File.ReadAllText(file.FilePath));
+        Assert.Contains("infinity", Assert.Single(m_Log.Lines, l => l.Level == "error").Message);
     }
 
     [Fact]

@@ -98,33 +98,99 @@ public sealed class JsonFilePreferencesTests : IDisposable
 
     [Theory]
     [InlineData("{ \"lang\": \"PL\", \"sound\": ")]
-    [InlineData("")]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
     [InlineData("\"PL\"")]
-    [InlineData("{ \"sound\": 1.5 }")]
-    [InlineData("{ \"sound\": true }")]
-    [InlineData("{ \"sound\": null }")]
-    [InlineData("{ \"countrieshs\": 4294967296 }")]
-    [InlineData("{ \"lang\": { \"code\": \"PL\" } }")]
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string content)
+    [InlineData("\uFEFF\uFEFF{ \"lang\": \"PL\" }")]
+    public void AFileThatIsNotAJsonObjectIsMovedAsideBesideTheEarlierCopyAndTheStoreStartsEmpty(string content)
     {
         Directory.CreateDirectory(m_Folder);
+        var older = MainFile + ".20251224T080000000Z.bad";
+        File.WriteAllText(older, "an older unreadable file");
         File.WriteAllText(MainFile, content);
-        File.WriteAllText(BadFile, "an older unreadable file");
 
         var store = Open();
         Assert.False(store.HasKey("lang") || store.HasKey("sound") || store.HasKey("countrieshs"));
-        Assert.Equal(content, File.ReadAllText(BadFile));
+        Assert.Equal("an older unreadable file", File.ReadAllText(older));
+        var copy = Assert.Single(BadCopies(), c => c != older);
+        Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(copy));
         Assert.False(File.Exists(MainFile));
         var line = Assert.Single(m_Log.Lines);
         Assert.Equal("error", line.Level);
-        Assert.Contains(BadFile, line.Message);
+        Assert.Contains(copy, line.Message);
 
         store.SetString("lang", "IT");
         Assert.Equal("IT", Open().GetString("lang"));
         Assert.Single(m_Log.Lines);
     }
+
+    private List<string> BadCopies() =>
+        Directory.EnumerateFiles(m_Folder, JsonFilePreferences.DefaultFileName + ".*.bad").Order(StringComparer.Ordinal).ToList();
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("1.5")]
+    [InlineData("null")]
+    [InlineData("4294967296")]
+    [InlineData("1e400")]
+    [InlineData("{ \"code\": \"PL\" }")]
+    [InlineData("[1]")]
+    public void OneOddValueIsLeftOutWithALineNamingItsKeyAndTheRestLoads(string odd)
+    {
+        Directory.CreateDirectory(m_Folder);
+        File.WriteAllText(MainFile, "{ \"lang\": \"PL\", \"sound\": " + odd + ", \"countrieshs\": 120, \"LM_COU_1\": \"C1;2.5;1;0;1\", \"shapeshs\": 3e0 }");
+
+        var store = Open();
+
+        Assert.Equal(("PL", 120, "C1;2.5;1;0;1", 3), (store.GetString("lang"), store.GetInt("countrieshs"), store.GetString("LM_COU_1"), store.GetInt("shapeshs")));
+        Assert.False(store.HasKey("sound"));
+        var line = Assert.Single(m_Log.Lines);
+        Assert.Equal("warning", line.Level);
+        Assert.Contains("\"sound\"", line.Message);
+        Assert.Empty(BadCopies());
+        Assert.True(File.Exists(MainFile));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{ \"lang\": \"PL\", \"countrieshs\": 120 }")]
+    [InlineData("{ \"lang\": \"PL\", // set by hand\n \"countrieshs\": 120, }")]
+    public void AByteOrderMarkCommentsAndATrailingCommaAreNoReasonToLoseAFile(string content)
+    {
+        Directory.CreateDirectory(m_Folder);
+        File.WriteAllText(MainFile, content, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var store = Open();
+
+        Assert.Equal(("PL", 120), (store.GetString("lang"), store.GetInt("countrieshs")));
+        Assert.Empty(m_Log.Lines);
+        Assert.Empty(BadCopies());
+    }
+
+    [Fact]
+    public void IncidentsInARowKeepEachCopyUnderItsOwnNameTheNewestFew()
+    {
+        Directory.CreateDirectory(m_Folder);
+        var contents = Enumerable.Range(1, DurableFileKept + 2).Select(i => "{ \"countrieshs\": " + i + ", broken").ToList();
+        File.WriteAllText(MainFile, contents[0]);
+        Open();
+        // an empty file after a damaged one holds nothing to keep and must not push the damaged copy out
+        File.WriteAllText(MainFile, "");
+        Open().SetInt("sound", 1);
+        Assert.Equal(new[] { contents[0] }, BadCopies().Select(File.ReadAllText));
+        Assert.Contains(m_Log.Lines, l => l.Level == "warning" && l.Message.Contains("empty", StringComparison.Ordinal));
+
+        foreach (var content in contents.Skip(1))
+        {
+            File.WriteAllText(MainFile, content);
+            Open();
+        }
+
+        // the clock of the tests stands still, so the copies share a stamp and are told apart by number
+        Assert.Equal(contents.Skip(2), new DurableFile(MainFile, "preferences", m_Log).BadCopies().Select(File.ReadAllText));
+        Assert.Equal(DurableFileKept, BadCopies().Count);
+    }
+
+    private const int DurableFileKept = DurableFile.KeptBadCopies;
 
     [Fact]
     public void AMissingDataFolderIsCreated()
@@ -132,6 +198,53 @@ public sealed class JsonFilePreferencesTests : IDisposable
         var nested = Path.Combine(m_Folder, "deeper", "pellwick");
         new JsonFilePreferences(nested, m_Log).SetInt("sound", 1);
         Assert.Equal(1, new JsonFilePreferences(nested, m_Log).GetInt("sound", 0));
+    }
+
+    /// <summary>
+    /// A child that may not read the files finds them, logs that, plays on defaults and leaves them as they were.
+    /// Root reads anything, so as root the child runs without the capabilities that let it.
+    /// </summary>
+    [SkippableFact]
+    public async Task FilesThatCannotBeReadForLackOfPermissionStayAsTheyWere()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");
+        var asRoot = Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root";
+        var setpriv = new[] { "/usr/bin/setpriv", "/bin/setpriv" }.FirstOrDefault(File.Exists);
+        Skip.If(asRoot && setpriv == null, "running as root without setpriv, which could drop the right to read any file");
+
+        Directory.CreateDirectory(m_Folder);
+        var services = Path.Combine(m_Folder, LocalGameServices.DefaultFileName);
+        File.WriteAllText(MainFile, "{ \"lang\": \"PL\", \"countrieshs\": 150 }");
+        File.WriteAllText(services, "{ \"leaderboards\": { \"flags-board\": [ { \"player\": \"local\", \"score\": 150, \"dateUtc\": \"2026-03-01T10:00:00Z\" } ] } }");
+        var before = (File.ReadAllBytes(MainFile), File.ReadAllBytes(services));
+        File.SetUnixFileMode(MainFile, UnixFileMode.None);
+        File.SetUnixFileMode(services, UnixFileMode.None);
+
+        var start = new ProcessStartInfo(asRoot ? setpriv! : DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (asRoot)
+        {
+            foreach (var a in new[] { "--bounding-set", "-dac_override,-dac_read_search", DotnetHost() })
+                start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(StoreProbeChild).Assembly.Location);
+        start.Environment[StoreProbeChild.FolderVariable] = m_Folder;
+        using var child = Process.Start(start)!;
+        var output = await child.StandardOutput.ReadToEndAsync();
+        var errors = await child.StandardError.ReadToEndAsync();
+        await child.WaitForExitAsync();
+        m_Output.WriteLine(output + errors);
+
+        Assert.Equal(0, child.ExitCode);
+        Assert.Contains("lang=(none)", output);
+        Assert.Contains("error: The preferences file " + MainFile + " cannot be read", output);
+        Assert.Contains("error: The game-services file " + services + " cannot be read", output);
+        File.SetUnixFileMode(MainFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.SetUnixFileMode(services, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before.Item1, File.ReadAllBytes(MainFile));
+        Assert.Equal(before.Item2, File.ReadAllBytes(services));
+        Assert.Empty(Directory.GetFiles(m_Folder, "*.bad"));
+        Assert.Empty(Directory.GetFiles(m_Folder, "*.tmp"));
     }
 
     /// <summary>

@@ -96,9 +96,10 @@ public class LocalStorageTests
     [InlineData(GameMode.Countries, "countrieshs")]
     [InlineData(GameMode.Capitals, "capitalshs")]
     [InlineData(GameMode.Shapes, "shapeshs")]
-    public void HighScoresAreClampedToZeroTo196UnderTheKeyOfTheirKind(GameMode mode, string key)
+    public void HighScoresOutside0To196AreNeverStoredNorReadUnderTheKeyOfTheirKind(GameMode mode, string key)
     {
-        var cases = new (int Score, int Stored)[] { (0, 0), (1, 1), (37, 37), (196, 196), (197, 0), (-1, 0), (int.MaxValue, 0), (int.MinValue, 0) };
+        // an impossible score leaves the stored best as it was
+        var cases = new (int Score, int Stored)[] { (0, 0), (1, 1), (37, 37), (196, 196), (197, 196), (-1, 196), (int.MaxValue, 196), (int.MinValue, 196), (5, 5), (-1, 5) };
         foreach (var (score, stored) in cases)
         {
             LocalStorageManager.SetHighScore(score, mode);
@@ -113,6 +114,16 @@ public class LocalStorageTests
             Assert.Equal(stored, m_Store.GetInt("custom", -9));
         }
         Assert.Equal("u7_" + key, LocalStorageManager.GetHighScoreKeyForUser("u7", key));
+        Assert.Contains(((MemoryLog)Platform.Log).Lines, l => l.Level == "warning" && l.Message.Contains("197", StringComparison.Ordinal));
+
+        foreach (var odd in new[] { 197, -1, int.MaxValue })
+        {
+            m_Store.SetInt(key, odd);
+            m_Store.SetInt("u7_" + key, odd);
+            Assert.Equal((0, 0), (LocalStorageManager.GetHighScore(mode), LocalStorageManager.GetHighScoreForUser("u7", mode)));
+        }
+        m_Store.SetString(key, "150");
+        Assert.Equal(0, LocalStorageManager.GetHighScore(mode));
         // only the language and the sound switch flush the store
         Assert.Equal(0, m_Store.SaveCount);
         Assert.Equal(new HashSet<string> { "custom", key, "u7_" + key }, m_Store.Values.Keys.ToHashSet());
