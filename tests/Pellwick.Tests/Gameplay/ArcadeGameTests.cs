@@ -259,12 +259,14 @@ public class ArcadeGameTests
 
         rig.Play(GameMode.CountriesLearningMode, q => q.Index != 3, parts: 1);
 
-        Assert.Equal(10, rig.Questions.Count);
+        // The wrong answer asks its country once more at the end: eleven answers, and the bar waits a step.
+        Assert.Equal(11, rig.Questions.Count);
+        Assert.Equal(rig.Questions[3].Asked, rig.Questions[10].Asked);
         Assert.All(rig.Questions, q => Assert.Equal(4, q.Asked.DifficultyLevel));
-        Assert.Equal(new[] { 0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100 }, percentages);
+        Assert.Equal(new[] { 0, 10, 20, 30, 30, 40, 50, 60, 70, 80, 90, 100 }, percentages);
         var segments = rig.Segments();
-        Assert.Equal(new[] { "RenderResultField:10", "GameplayStateChanged:10/0/True", "AnswerEvaluated:True" }, segments[^3].Skip(1).Take(3));
-        Assert.Equal(new[] { "FlagIsUp", "GameEnded", "GameplayStateChanged:0/0/True", "ReportSession:10", "ReplaceFinalImage:result:10" }, segments[^2]);
+        Assert.Equal(new[] { "RenderResultField:11", "GameplayStateChanged:11/0/True", "AnswerEvaluated:True" }, segments[^3].Skip(1).Take(3));
+        Assert.Equal(new[] { "FlagIsUp", "GameEnded", "GameplayStateChanged:0/0/True", "ReportSession:11", "ReplaceFinalImage:result:11" }, segments[^2]);
         Assert.Empty(rig.Services.Progress);
         Assert.Empty(rig.Services.Scores);
         Assert.Equal(0, LocalStorageManager.GetHighScore(GameMode.Countries));

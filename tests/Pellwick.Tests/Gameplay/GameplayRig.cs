@@ -231,9 +231,11 @@ internal sealed class GameplayRig
     private UpdateContentEventArgs? m_Content;
     private bool m_Ended;
 
-    public GameplayRig(string? countryData = null, bool withServices = true, TestResources? resources = null)
+    /// <param name="beforeStart">Runs on the fresh platform before the scene is built (a store seeded with progress).</param>
+    public GameplayRig(string? countryData = null, bool withServices = true, TestResources? resources = null, Action? beforeStart = null)
     {
         Host = new HeadlessHost();
+        beforeStart?.Invoke();
         EventManager.ResetForTests();
         EmbeddedResources.ResetForTests();
         LocalizedStrings.ResetForTests();
