@@ -16,6 +16,13 @@ public static class GameServicesScreens
     /// <summary>Above the game's own overlays (the quit dialog, the landing canvas).</summary>
     public const int SortingOrder = 500;
 
+    /// <summary>
+    /// The smallest window the game opens, the one the screens' text sizes are chosen for: a reference unit is a
+    /// third of a pixel there.
+    /// </summary>
+    public const int SmallestScreenWidth = 360;
+    public const int SmallestScreenHeight = 640;
+
     private static GameServicesScreenView? s_Open;
 
     /// <summary>
@@ -62,12 +69,24 @@ public static class GameServicesScreens
     }
 }
 
-/// <summary>One shown screen: its tabs, its rows and the ways to close it.</summary>
+/// <summary>
+/// One shown screen: its tabs, its rows and the ways to close it. Rows take the height their texts need and
+/// are laid out in pages, so that every text keeps a readable size in the smallest window.
+/// </summary>
 public sealed class GameServicesScreenView : Component
 {
     private const float ReferenceWidth = 1080;
     private const float ReferenceHeight = 1920;
     private const int AchievementsPerKind = 12;
+
+    /// <summary>The body text's size: 12 pixels in the smallest window, where a reference unit is a third of a pixel.</summary>
+    public const float BodyFontSize = 36;
+    private const float TitleFontSize = 40;
+    private const float RowsWidth = 880;
+    private const float RowsHeight = 1190;
+    private const float RowGap = 12;
+    private const float TextColumn = 136;
+    private const float TextWidth = RowsWidth - TextColumn - 28;
 
     private static readonly Color s_Backdrop = new(0.02f, 0.04f, 0.09f, 0.82f);
     private static readonly Color s_Brass = Color.FromHex("#c29a52");
@@ -77,12 +96,12 @@ public sealed class GameServicesScreenView : Component
     private static readonly Color s_OffWhite = Color.FromHex("#f4ead6");
     private static readonly Color s_Shadow = new(0, 0, 0, 0.55f);
     private static readonly Color s_Parchment = Color.FromHex("#ead9b5");
-    private static readonly Color s_Ink = Color.FromHex("#3a2914");
-    private static readonly Color s_InkSoft = Color.FromHex("#5c4830");
-    private static readonly Color s_Earned = Color.FromHex("#2f6b2c");
-    private static readonly Color s_Unearned = Color.FromHex("#5f5747");
-    // A row not yet earned is the same parchment in shadow, its medal greyed out.
-    private static readonly Color s_Dimmed = new(0.74f, 0.72f, 0.68f, 1f);
+    private static readonly Color s_Ink = Color.FromHex("#2e2010");
+    // Secondary text stays dark enough for 4.5:1 on the shaded parchment of a row not yet earned.
+    private static readonly Color s_InkSoft = Color.FromHex("#4a3a26");
+    private static readonly Color s_Earned = Color.FromHex("#285c26");
+    // A row not yet earned is the same parchment in light shade, its medal greyed out.
+    private static readonly Color s_Dimmed = new(0.86f, 0.84f, 0.8f, 1f);
     private static readonly Color s_MedalOff = new(0.3f, 0.3f, 0.3f, 0.55f);
 
     private static readonly GameMode[] s_Kinds = { GameMode.Countries, GameMode.Capitals, GameMode.Shapes };
@@ -92,15 +111,26 @@ public sealed class GameServicesScreenView : Component
     private IntegrationManager m_Manager = null!;
     private Language m_Language;
     private SceneObject m_Rows = null!;
+    private SceneObject m_Pager = null!;
+    private Text m_PageLabel = null!;
+    private Button m_Previous = null!;
+    private Button m_Next = null!;
     private readonly List<(Image Fill, Text Label)> m_Tabs = new();
     private readonly Dictionary<string, Texture?> m_Art = new(StringComparer.Ordinal);
+    private readonly List<List<Func<SceneObject, float, SceneObject>>> m_Pages = new();
     private int m_Tab;
+    private int m_Page;
 
     public GameServicesScreen Screen => m_Screen;
     public int Tab => m_Tab;
+    public int Page => m_Page;
+    public int PageCount => m_Pages.Count;
 
     /// <summary>The rows now shown, top first.</summary>
     public IReadOnlyList<SceneObject> Rows => m_Rows.Children;
+
+    /// <summary>The area the rows of a page share, in reference units.</summary>
+    public RectTransform RowsArea => m_Rows.RectTransform!;
 
     internal void Build(GameServicesScreen screen, LocalGameServices services, IntegrationManager manager, Language language)
     {
@@ -133,16 +163,18 @@ public sealed class GameServicesScreenView : Component
 
         var panel = Framed(content, "Panel", 50, 80, 980, 1760, s_Navy, border: 80, scale: 1);
 
-        var title = Label(panel, "Title", 60, 40, 860, 100, Translate(screen == GameServicesScreen.Achievements ? "ui.services.achievements" : "ui.services.leaderboards"),
+        var title = Label(panel, "Title", 60, 36, 860, 100, Translate(screen == GameServicesScreen.Achievements ? "ui.services.achievements" : "ui.services.leaderboards"),
             64, s_OffWhite, TextAnchor.MiddleCenter, bold: true);
-        title.MinFontSize = 36;
+        title.MinFontSize = 44;
+        title.Wrap = false;
 
         for (var i = 0; i < s_Kinds.Length; i++)
         {
             var index = i;
-            var tab = Framed(panel, "Tab" + i, 50 + i * 300, 160, 280, 96, s_Wood, border: 60, scale: 0.5f);
-            var label = Label(tab, "Label", 20, 0, 240, 96, Translate("ui.leaderboard." + s_Kinds[i]), 36, s_OffWhite, TextAnchor.MiddleCenter, bold: true);
-            label.MinFontSize = 22;
+            var tab = Framed(panel, "Tab" + i, 40 + i * 305, 150, 290, 100, s_Wood, border: 60, scale: 0.5f);
+            var label = Label(tab, "Label", 14, 0, 262, 100, Translate("ui.leaderboard." + s_Kinds[i]), TitleFontSize, s_OffWhite, TextAnchor.MiddleCenter, bold: true);
+            label.MinFontSize = BodyFontSize;
+            label.Wrap = false;
             var button = tab.AddComponent<Button>();
             button.TargetGraphic = tab.GetComponent<Image>();
             button.AddListener(() => ShowTab(index));
@@ -150,16 +182,34 @@ public sealed class GameServicesScreenView : Component
         }
 
         m_Rows = panel.CreateUiChild("Rows");
-        Place(m_Rows, 50, 280, 880, 1296);
+        Place(m_Rows, 50, 282, RowsWidth, RowsHeight);
+
+        m_Pager = panel.CreateUiChild("Pager");
+        Place(m_Pager, 50, 1490, RowsWidth, 96);
+        m_Previous = PagerButton("Previous", 0, "\u2039", () => ShowPage(m_Page - 1));
+        m_Next = PagerButton("Next", RowsWidth - 180, "\u203A", () => ShowPage(m_Page + 1));
+        m_PageLabel = Label(m_Pager, "Label", 200, 0, RowsWidth - 400, 96, "", TitleFontSize, s_OffWhite, TextAnchor.MiddleCenter, bold: true);
+        m_PageLabel.Wrap = false;
 
         var close = Framed(panel, "Close", 280, 1604, 420, 110, s_Wood, border: 60, scale: 0.5f);
-        var closeLabel = Label(close, "Label", 20, 0, 380, 110, Translate("ui.services.close"), 42, s_OffWhite, TextAnchor.MiddleCenter, bold: true);
-        closeLabel.MinFontSize = 24;
+        var closeLabel = Label(close, "Label", 20, 0, 380, 110, Translate("ui.services.close"), 44, s_OffWhite, TextAnchor.MiddleCenter, bold: true);
+        closeLabel.MinFontSize = BodyFontSize;
+        closeLabel.Wrap = false;
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = close.GetComponent<Image>();
         closeButton.AddListener(Close);
 
         ShowTab(0);
+    }
+
+    private Button PagerButton(string name, float x, string arrow, Action action)
+    {
+        var obj = Framed(m_Pager, name, x, 0, 180, 96, s_Wood, border: 60, scale: 0.5f);
+        Label(obj, "Label", 0, 0, 180, 90, arrow, 64, s_OffWhite, TextAnchor.MiddleCenter, bold: true).Wrap = false;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = obj.GetComponent<Image>();
+        button.AddListener(action);
+        return button;
     }
 
     protected internal override void Update()
@@ -178,7 +228,7 @@ public sealed class GameServicesScreenView : Component
         m_Art.Clear();
     }
 
-    /// <summary>Shows the rows of one quiz kind: 0 flags, 1 capitals, 2 shapes.</summary>
+    /// <summary>Shows the first page of one quiz kind: 0 flags, 1 capitals, 2 shapes.</summary>
     public void ShowTab(int tab)
     {
         m_Tab = tab;
@@ -189,67 +239,141 @@ public sealed class GameServicesScreenView : Component
             fill.Sprite = Art(chosen ? "ui/button_primary" : "ui/button");
             fill.Color = fill.Sprite != null ? Color.White : chosen ? s_Green : s_Wood;
         }
-        foreach (var row in m_Rows.Children.ToList())
-            row.Destroy();
-        if (m_Screen == GameServicesScreen.Achievements)
-            BuildAchievementRows(tab);
-        else
-            BuildScoreRows(tab);
+        var rows = m_Screen == GameServicesScreen.Achievements ? AchievementRows(tab) : ScoreRows(tab);
+        Paginate(rows);
+        ShowPage(0);
     }
 
-    private void BuildAchievementRows(int tab)
+    /// <summary>Shows one page of the current tab's rows; a page beyond either end is not there and is ignored.</summary>
+    public void ShowPage(int page)
     {
-        var earned = m_Services.Achievements.Where(a => a.Completed).Select(a => a.Id).ToHashSet(StringComparer.Ordinal);
-        var rows = m_Manager.OrderedAchievements.Skip(tab * AchievementsPerKind).Take(AchievementsPerKind).ToList();
-        for (var i = 0; i < rows.Count; i++)
+        if (page < 0 || page >= m_Pages.Count)
+            return;
+        m_Page = page;
+        foreach (var row in m_Rows.Children.ToList())
+            row.Destroy();
+        var y = 0f;
+        foreach (var build in m_Pages[page])
+            y += build(m_Rows, y).RectTransform!.Height + RowGap;
+        var paged = m_Pages.Count > 1;
+        m_Pager.SetActive(paged);
+        m_PageLabel.Value = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + m_Pages.Count.ToString(CultureInfo.InvariantCulture);
+        m_Previous.SceneObject.SetActive(page > 0);
+        m_Next.SceneObject.SetActive(page < m_Pages.Count - 1);
+    }
+
+    /// <summary>
+    /// Spreads the rows in order over as few pages as hold them, as evenly as they allow; a row taller than a
+    /// page still gets a page of its own.
+    /// </summary>
+    private void Paginate(List<(float Height, Func<SceneObject, float, SceneObject> Build)> rows)
+    {
+        m_Pages.Clear();
+        for (var pages = 1; ; pages++)
         {
-            var (field, achievement) = rows[i];
-            var isEarned = earned.Contains(achievement.Id);
-            var row = Framed(m_Rows, field, 0, i * 108, 880, 100, s_Parchment, border: 80, scale: 0.35f);
-            if (!isEarned)
-                row.GetComponent<Image>()!.Color = row.GetComponent<Image>()!.Sprite != null ? s_Dimmed : s_Dimmed * s_Parchment;
-            var medal = Framed(row, "Badge", 22, 12, 76, 76, s_Brass, border: 0, scale: 1, art: "ui/icon_achievements");
-            medal.GetComponent<Image>()!.PreserveAspect = true;
-            if (!isEarned)
-                medal.GetComponent<Image>()!.Color = s_MedalOff;
-            var title = Label(row, "Title", 116, 8, 530, 48, Translate("ui.achievement." + field + ".title"), 34, s_Ink, TextAnchor.MiddleLeft, bold: true);
-            title.MinFontSize = 20;
-            title.Wrap = false;
-            var status = Label(row, "Status", 630, 8, 195, 48, Translate(isEarned ? "ui.services.earned" : "ui.services.notearned"), 26,
-                isEarned ? s_Earned : s_Unearned, TextAnchor.MiddleRight, bold: isEarned);
-            status.MinFontSize = 14;
-            status.Wrap = false;
-            var description = Label(row, "Description", 116, 52, 709, 42, Translate("ui.achievement." + field + ".desc"), 26, s_InkSoft,
-                TextAnchor.MiddleLeft, bold: false);
-            description.MinFontSize = 14;
+            var perPage = (rows.Count + pages - 1) / pages;
+            var chunks = rows.Chunk(Math.Max(1, perPage)).ToList();
+            if (pages < rows.Count && chunks.Any(c => c.Sum(r => r.Height + RowGap) - RowGap > RowsHeight))
+                continue;
+            foreach (var chunk in chunks)
+                m_Pages.Add(chunk.Select(r => r.Build).ToList());
+            if (m_Pages.Count == 0)
+                m_Pages.Add(new List<Func<SceneObject, float, SceneObject>>());
+            return;
         }
     }
 
-    private void BuildScoreRows(int tab)
+    private static float HeightOf(string text, float size, bool bold, float width) =>
+        MathF.Ceiling(Platform.Graphics.MeasureText(text, bold, size, width, 1f).Y);
+
+    private List<(float, Func<SceneObject, float, SceneObject>)> AchievementRows(int tab)
     {
+        var earned = m_Services.Achievements.Where(a => a.Completed).Select(a => a.Id).ToHashSet(StringComparer.Ordinal);
+        var rows = new List<(float, Func<SceneObject, float, SceneObject>)>();
+        foreach (var (field, achievement) in m_Manager.OrderedAchievements.Skip(tab * AchievementsPerKind).Take(AchievementsPerKind))
+        {
+            var isEarned = earned.Contains(achievement.Id);
+            var title = Translate("ui.achievement." + field + ".title");
+            var status = Translate(isEarned ? "ui.services.earned" : "ui.services.notearned");
+            var description = Translate("ui.achievement." + field + ".desc");
+            var titleHeight = HeightOf(title, TitleFontSize, true, TextWidth);
+            var statusHeight = HeightOf(status, BodyFontSize, isEarned, TextWidth);
+            var descriptionHeight = HeightOf(description, BodyFontSize, false, TextWidth);
+            var height = MathF.Max(132, 16 + titleHeight + statusHeight + 4 + descriptionHeight + 18);
+            rows.Add((height, (parent, y) =>
+            {
+                var row = Framed(parent, field, 0, y, RowsWidth, height, s_Parchment, border: 80, scale: 0.35f);
+                if (!isEarned)
+                    row.GetComponent<Image>()!.Color = row.GetComponent<Image>()!.Sprite != null ? s_Dimmed : s_Dimmed * s_Parchment;
+                var medal = Framed(row, "Badge", 22, 18, 96, 96, s_Brass, border: 0, scale: 1, art: "ui/icon_achievements");
+                medal.GetComponent<Image>()!.PreserveAspect = true;
+                if (!isEarned)
+                    medal.GetComponent<Image>()!.Color = s_MedalOff;
+                var top = 16f;
+                Label(row, "Title", TextColumn, top, TextWidth, titleHeight, title, TitleFontSize, s_Ink, TextAnchor.UpperLeft, bold: true);
+                top += titleHeight;
+                Label(row, "Status", TextColumn, top, TextWidth, statusHeight, status, BodyFontSize, isEarned ? s_Earned : s_InkSoft,
+                    TextAnchor.UpperLeft, bold: isEarned);
+                top += statusHeight + 4;
+                Label(row, "Description", TextColumn, top, TextWidth, descriptionHeight, description, BodyFontSize, s_InkSoft,
+                    TextAnchor.UpperLeft, bold: false);
+                return row;
+            }));
+        }
+        return rows;
+    }
+
+    private List<(float, Func<SceneObject, float, SceneObject>)> ScoreRows(int tab)
+    {
+        var rows = new List<(float, Func<SceneObject, float, SceneObject>)>();
         var scores = m_Services.GetScores(LeaderboardOf(s_Kinds[tab]));
         if (scores.Count == 0)
         {
-            var row = Framed(m_Rows, "Empty", 0, 0, 880, 110, s_Parchment, border: 80, scale: 0.35f);
-            row.GetComponent<Image>()!.Color = s_Dimmed;
-            Label(row, "Label", 40, 0, 800, 110, Translate("ui.services.noscores"), 34, s_Ink, TextAnchor.MiddleCenter, bold: false).MinFontSize = 20;
-            return;
+            // An empty board says how to get onto it: which game, from where, played to its end.
+            var heading = Translate("ui.services.noscores");
+            var hint = Translate("ui.services.noscores.hint").Replace("{0}", Translate("ui.menu." + MenuKeyOf(s_Kinds[tab])), StringComparison.Ordinal);
+            var headingHeight = HeightOf(heading, TitleFontSize, true, RowsWidth - 80);
+            var hintHeight = HeightOf(hint, BodyFontSize, false, RowsWidth - 80);
+            var height = 30 + headingHeight + 10 + hintHeight + 34;
+            rows.Add((height, (parent, y) =>
+            {
+                var row = Framed(parent, "Empty", 0, y, RowsWidth, height, s_Parchment, border: 80, scale: 0.35f);
+                Label(row, "Label", 40, 30, RowsWidth - 80, headingHeight, heading, TitleFontSize, s_Ink, TextAnchor.UpperCenter, bold: true);
+                Label(row, "Hint", 40, 30 + headingHeight + 10, RowsWidth - 80, hintHeight, hint, BodyFontSize, s_InkSoft, TextAnchor.UpperCenter, bold: false);
+                return row;
+            }));
+            return rows;
         }
         var culture = CultureOf(m_Language);
         for (var i = 0; i < scores.Count; i++)
         {
+            var index = i;
             var entry = scores[i];
-            var row = Framed(m_Rows, "Score" + i, 0, i * 118, 880, 110, s_Parchment, border: 80, scale: 0.35f);
-            if (i > 0)
-                row.GetComponent<Image>()!.Color = s_Dimmed;
-            Label(row, "Rank", 24, 0, 90, 110, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", 40, s_Ink, TextAnchor.MiddleCenter, bold: true);
-            var player = entry.PlayerName == LocalGameServices.LocalPlayerName ? Translate("ui.services.localplayer") : entry.PlayerName;
-            Label(row, "Player", 130, 0, 300, 110, player, 34, s_Ink, TextAnchor.MiddleLeft, bold: false).MinFontSize = 20;
-            Label(row, "Score", 420, 0, 170, 110, entry.Score.ToString(culture), 44, s_Ink, TextAnchor.MiddleRight, bold: true);
-            var date = Platform.Time.ToLocal(entry.DateUtc).ToString("d", culture);
-            Label(row, "Date", 600, 0, 225, 110, date, 28, s_InkSoft, TextAnchor.MiddleRight, bold: false).MinFontSize = 18;
+            rows.Add((110, (parent, y) =>
+            {
+                var row = Framed(parent, "Score" + index, 0, y, RowsWidth, 110, s_Parchment, border: 80, scale: 0.35f);
+                if (index > 0)
+                    row.GetComponent<Image>()!.Color = s_Dimmed;
+                Label(row, "Rank", 24, 0, 90, 110, (index + 1).ToString(CultureInfo.InvariantCulture) + ".", 44, s_Ink, TextAnchor.MiddleCenter, bold: true);
+                var player = entry.PlayerName == LocalGameServices.LocalPlayerName ? Translate("ui.services.localplayer") : entry.PlayerName;
+                var name = Label(row, "Player", 130, 0, 290, 110, player, TitleFontSize, s_Ink, TextAnchor.MiddleLeft, bold: false);
+                name.MinFontSize = BodyFontSize;
+                name.Wrap = false;
+                Label(row, "Score", 420, 0, 170, 110, entry.Score.ToString(culture), 48, s_Ink, TextAnchor.MiddleRight, bold: true).Wrap = false;
+                var date = Platform.Time.ToLocal(entry.DateUtc).ToString("d", culture);
+                Label(row, "Date", 600, 0, 256, 110, date, BodyFontSize, s_InkSoft, TextAnchor.MiddleRight, bold: false).Wrap = false;
+                return row;
+            }));
         }
+        return rows;
     }
+
+    private static string MenuKeyOf(GameMode kind) => kind switch
+    {
+        GameMode.Countries => "countries",
+        GameMode.Capitals => "capitals",
+        _ => "shapes",
+    };
 
     private string LeaderboardOf(GameMode kind) => kind switch
     {
@@ -305,7 +429,7 @@ public sealed class GameServicesScreenView : Component
     {
         "Panel" => "ui/panel",
         _ when name.StartsWith("Tab", StringComparison.Ordinal) => "ui/button",
-        "Close" => "ui/button",
+        "Close" or "Previous" or "Next" => "ui/button",
         _ => "ui/parchment",
     };
 

@@ -17,8 +17,9 @@ public sealed class GameServicesScreensTests : IDisposable
     private static readonly string[] s_ScreenKeys =
     {
         "ui.services.achievements", "ui.services.leaderboards", "ui.services.earned", "ui.services.notearned",
-        "ui.services.noscores", "ui.services.close", "ui.services.localplayer",
+        "ui.services.noscores", "ui.services.noscores.hint", "ui.services.close", "ui.services.localplayer",
         "ui.leaderboard.Countries", "ui.leaderboard.Capitals", "ui.leaderboard.Shapes",
+        "ui.menu.countries", "ui.menu.capitals", "ui.menu.shapes",
     };
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "pellwick-screens-" + Guid.NewGuid().ToString("N"));
@@ -66,6 +67,27 @@ public sealed class GameServicesScreensTests : IDisposable
 
     private static SceneObject Panel(GameServicesScreenView view) => view.SceneObject.Find("Content/Panel")!;
 
+    /// <summary>The names of the rows of every page of the shown tab, each row checked while it is shown.</summary>
+    private List<string> EachRow(GameServicesScreenView view, Action<SceneObject> check)
+    {
+        view.ShowPage(0);
+        var names = new List<string>();
+        while (true)
+        {
+            foreach (var row in view.Rows)
+            {
+                check(row);
+                names.Add(row.Name);
+            }
+            if (view.Page == view.PageCount - 1)
+                break;
+            // Pages turn as a player turns them.
+            Assert.True(m_Host.ClickElement(Panel(view).Find("Pager/Next")!.RectTransform!));
+        }
+        view.ShowPage(0);
+        return names;
+    }
+
     [Fact]
     public void TheAchievementScreenShowsEachKindsTwelveInTheInterfaceLanguageWithTheEarnedOnesMarked()
     {
@@ -85,16 +107,30 @@ public sealed class GameServicesScreensTests : IDisposable
                 Assert.True(m_Host.ClickElement(Panel(view).Find("Tab" + tab)!.RectTransform!));
             Assert.Equal(tab, view.Tab);
             var fields = IntegrationManagerTests.Achievements.Skip(tab * 12).Take(12).Select(a => a.Field).ToList();
-            Assert.Equal(fields, view.Rows.Select(r => r.Name));
-            foreach (var row in view.Rows)
+            Assert.Equal(fields, EachRow(view, row =>
             {
                 Assert.Equal($"pl:ui.achievement.{row.Name}.title", TextOf(row, "Title"));
                 Assert.Equal($"pl:ui.achievement.{row.Name}.desc", TextOf(row, "Description"));
                 var earned = row.Name is "FlagsInRow5" or "CapitalsEurope";
                 Assert.Equal(earned ? "pl:ui.services.earned" : "pl:ui.services.notearned", TextOf(row, "Status"));
                 Assert.Equal(earned, row.Find("Badge")!.GetComponent<Image>()!.Color == Color.White);
-            }
+            }));
         }
+
+        // The twelve are spread evenly over the pages; the arrows stop at either end.
+        var pages = view.PageCount;
+        Assert.InRange(pages, 2, 4);
+        Assert.Equal((12 + pages - 1) / pages, view.Rows.Count);
+        Assert.False(Panel(view).Find("Pager/Previous")!.ActiveSelf);
+        for (var page = 1; page < pages; page++)
+            Assert.True(m_Host.ClickElement(Panel(view).Find("Pager/Next")!.RectTransform!));
+        Assert.Equal(pages - 1, view.Page);
+        Assert.False(Panel(view).Find("Pager/Next")!.ActiveSelf);
+        Assert.Equal($"{pages} / {pages}", TextOf(Panel(view), "Pager/Label"));
+        view.ShowPage(pages);
+        Assert.Equal(pages - 1, view.Page);
+        Assert.True(m_Host.ClickElement(Panel(view).Find("Pager/Previous")!.RectTransform!));
+        Assert.Equal(pages - 2, view.Page);
 
         // A click on the panel itself keeps the screen; back closes it.
         Assert.True(m_Host.ClickElement(view.Rows[3].RectTransform!));
@@ -127,8 +163,11 @@ public sealed class GameServicesScreensTests : IDisposable
         Assert.Equal(new[] { "2.", "12", Platform.Time.ToLocal(times[0]).ToString("d", culture) },
             new[] { "Rank", "Score", "Date" }.Select(p => TextOf(view.Rows[1], p)));
 
+        Assert.False(Panel(view).Find("Pager")!.ActiveSelf);
         Assert.True(m_Host.ClickElement(Panel(view).Find("Tab2")!.RectTransform!));
-        Assert.Equal("pl:ui.services.noscores", TextOf(Assert.Single(view.Rows), "Label"));
+        var empty = Assert.Single(view.Rows);
+        Assert.Equal("pl:ui.services.noscores", TextOf(empty, "Label"));
+        Assert.Equal("pl:ui.services.noscores.hint", TextOf(empty, "Hint"));
 
         Assert.True(m_Host.ClickElement(Panel(view).Find("Close")!.RectTransform!));
         Assert.False(GameServicesScreens.IsOpen);
