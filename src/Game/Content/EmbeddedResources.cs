@@ -1,6 +1,5 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
-using System.Text;
 using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
@@ -37,23 +36,28 @@ public sealed class EmbeddedResources
     /// <summary>Reads the country data file into the table. A malformed line stops loading with an exception.</summary>
     public void LoadContent()
     {
-        var text = Platform.Resources.LoadText(CountryDataResource)
-            ?? throw new InvalidDataException("There is no text resource \"" + CountryDataResource + "\".");
-        if (text.Length == 0)
-        {
-            var bytes = Platform.Resources.LoadBytes(CountryDataResource);
-            text = bytes == null ? "" : Encoding.UTF8.GetString(bytes);
-        }
+        var text = TextResource.Read(CountryDataResource)
+            ?? throw new InvalidDataException("The country data file \"" + CountryDataResource + "\" is missing.");
         LoadContent(text);
+        IsLoaded = true;
+    }
+
+    /// <summary>True once the packaged file has been read in full.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Reads the packaged file unless it was read already: the start-up reads it once.</summary>
+    public void EnsureLoaded()
+    {
+        if (!IsLoaded)
+            LoadContent();
     }
 
     /// <summary>Reads the given text as the country data file; the records of the lines before a faulty one stay.</summary>
     internal void LoadContent(string text)
     {
         m_CountryToFilename.Clear();
-        // A byte-order mark is no white space to Trim, and would otherwise become part of the first identifier.
-        if (text.Length > 0 && text[0] == '\uFEFF')
-            text = text[1..];
+        IsLoaded = false;
+        text = TextResource.WithoutByteOrderMark(text);
         using var reader = new StringReader(text);
         var lineNumber = 0;
         while (reader.ReadLine() is { } line)
@@ -161,7 +165,7 @@ public sealed class EmbeddedResources
     }
 
     private static InvalidDataException Fault(int lineNumber, string problem) =>
-        new("Line " + lineNumber + " of the country data " + problem + ".");
+        new("Line " + lineNumber + " of the country data file \"" + CountryDataResource + "\" " + problem + ".");
 
     /// <summary>Forgets the singleton, so the next use starts with an empty table (tests only).</summary>
     internal static void ResetForTests() => s_Instance = null;

@@ -19,7 +19,6 @@ public sealed class LocalizedStrings
 
     private LocalizedStrings(Dictionary<string, Dictionary<Language, string>> translations) => m_Translations = translations;
 
-    /// <summary>Throws while the file holds a key twice: there is then no table to answer from.</summary>
     public static LocalizedStrings Instance => s_Instance ??= new LocalizedStrings(Load());
 
     internal IReadOnlyDictionary<string, Dictionary<Language, string>> Translations => m_Translations;
@@ -59,7 +58,7 @@ public sealed class LocalizedStrings
 
     private static Dictionary<string, Dictionary<Language, string>> Load()
     {
-        var text = Platform.Resources.LoadText(ResourceName);
+        var text = TextResource.Read(ResourceName);
         if (text == null)
         {
             Platform.Log.Error(LoadFailedMessage);
@@ -69,24 +68,30 @@ public sealed class LocalizedStrings
     }
 
     /// <summary>
-    /// Lines end at carriage returns; line feeds are dropped wherever they stand. Fields are cut at every ";",
-    /// kept untrimmed and counted even when empty: field n is the text of the language whose value is n.
+    /// Lines end at carriage returns and line feeds inside them are dropped; a file without any carriage return
+    /// (saved with line feeds alone, as most editors here do) is cut at its line feeds instead. Fields are cut at
+    /// every ";", kept untrimmed and counted even when empty: field n is the text of the language whose value is n.
+    /// A key given on a second line is logged and the later line wins.
     /// </summary>
     internal static Dictionary<string, Dictionary<Language, string>> Parse(string text)
     {
+        text = TextResource.WithoutByteOrderMark(text);
+        var lines = text.Contains('\r', StringComparison.Ordinal)
+            ? text.Split('\r').Select(line => line.Replace("\n", "", StringComparison.Ordinal))
+            : text.Split('\n');
         var table = new Dictionary<string, Dictionary<Language, string>>(StringComparer.Ordinal);
-        foreach (var rawLine in text.Split('\r'))
+        foreach (var line in lines)
         {
-            var fields = rawLine.Replace("\n", "", StringComparison.Ordinal).Split(';');
+            var fields = line.Split(';');
             if (fields.Length < 2)
                 continue;
             var key = fields[0];
             if (table.ContainsKey(key))
-                throw new InvalidDataException("The translations give the key \"" + key + "\" twice.");
+                Platform.Log.Warning("The translations give the key \"" + key + "\" on two lines; the later one is used.");
             var texts = new Dictionary<Language, string>(fields.Length - 1);
             for (var n = 1; n < fields.Length; n++)
                 texts[(Language)n] = fields[n];
-            table.Add(key, texts);
+            table[key] = texts;
         }
         return table;
     }

@@ -41,7 +41,8 @@ public sealed class MainScript : Component
 
     protected internal override void Awake()
     {
-        EmbeddedResources.Instance.LoadContent();
+        // The loading scene has read it already when the game starts from the logo.
+        EmbeddedResources.Instance.EnsureLoaded();
         EventManager.NavigateTo.AddListener(NavigateTo);
         EventManager.NavigationFinished.AddListener(NavigationFinished);
         EventManager.QuitApplication.AddListener(QuitApplication);

@@ -36,7 +36,7 @@ internal sealed class ScenePreloader : Component
         {
             // The first frames are the faintest of the fade, where a long frame is not seen.
             m_ContentRead = true;
-            EmbeddedResources.Instance.LoadContent();
+            EmbeddedResources.Instance.EnsureLoaded();
             _ = LocalizedStrings.Instance;
             return;
         }

@@ -27,11 +27,15 @@ public class TranslationTests
     {
         { "k;en;pl;es;it;de;fr\r\n", "k", 6, "fr" },
         { "k;en;pl;es;it;de;fr", "k", 1, "en" },
-        // lines end at carriage returns only: with line feeds alone the file is one line
-        { "a;1\nb;2\n", "a", 1, "1b" },
-        { "a;1\nb;2\n", "a", 2, "2" },
-        { "a;1\nb;2\n", "b", 1, null },
+        // a file saved with line feeds alone is cut at them; one with any carriage return only at those
+        { "a;1\nb;2\n", "a", 1, "1" },
+        { "a;1\nb;2\n", "a", 2, null },
+        { "a;1\nb;2\n", "b", 1, "2" },
+        { "a;1\n\nb;2;dwa", "b", 2, "dwa" },
+        { "\uFEFFa;1\nb;2\n", "a", 1, "1" },
+        { "\uFEFFk;v\r\n", "k", 1, "v" },
         { "k;ab\ncd\r\n", "k", 1, "abcd" },
+        { "a;1\nb;2\r\n", "a", 1, "1b" },
         { "k;one\rj;two\r", "j", 1, "two" },
         { "x\r\rk;v\r", "k", 1, "v" },
         { "nokey\r\nk;v\r\n", "nokey", 1, null },
@@ -80,11 +84,28 @@ public class TranslationTests
     }
 
     [Fact]
-    public void AKeyOnTwoLinesLeavesNoTableToUse()
+    public void TheShippedFileSavedWithLineFeedsAloneOrWithAByteOrderMarkGivesTheSameTable()
     {
-        TextResources.WithTranslations("a;1\r\nb;2\r\na;3\r\n");
-        Assert.Throws<InvalidDataException>(() => LocalizedStrings.Instance);
-        Assert.Throws<InvalidDataException>(() => LocalizedStrings.Instance);
+        var shipped = File.ReadAllText(Path.Combine(TextResources.Shipped().Root, "translation.txt"));
+        var table = LocalizedStrings.Parse(shipped);
+        Assert.True(table.Count > 100);
+        foreach (var variant in new[] { shipped.Replace("\r\n", "\n", StringComparison.Ordinal), "\uFEFF" + shipped })
+        {
+            var other = LocalizedStrings.Parse(variant);
+            Assert.Equal(table.Keys, other.Keys);
+            Assert.All(table, entry => Assert.Equal(entry.Value, other[entry.Key]));
+        }
+        Assert.Empty(m_Log.Lines);
+    }
+
+    [Fact]
+    public void AKeyOnTwoLinesIsLoggedAndTheLaterLineWins()
+    {
+        TextResources.WithTranslations("a;1;jeden\nb;2\na;3\n");
+        Assert.Equal(("3", "", "2"), (LocalizedStrings.Instance.GetTranslation("a", Language.English),
+            LocalizedStrings.Instance.GetTranslation("a", Language.Polish), LocalizedStrings.Instance.GetTranslation("b", Language.English)));
+        Assert.Equal(("warning", "The translations give the key \"a\" on two lines; the later one is used."), m_Log.Lines[0]);
+        Assert.Equal(2, m_Log.Lines.Count);
     }
 
     [Theory]

@@ -133,6 +133,43 @@ public class StartUpTests
     }
 
     [Fact]
+    public void FromTheLogoToTheMenuTheCountryDataIsReadOnce()
+    {
+        var host = ShellFixture.NewHost();
+        var counting = new CountingResources(Platform.Resources);
+        Platform.Resources = counting;
+        GameScenes.RegisterAll(Platform.Scenes);
+        Platform.Scenes.LoadScene(GameScenes.Loading);
+
+        for (var i = 0; i < 200 && Platform.Scenes.Active!.Name != GameScenes.Main; i++)
+            host.Frame();
+        host.Run(100);
+
+        Assert.Equal(GameScenes.Main, Platform.Scenes.Active!.Name);
+        Assert.Equal(196, EmbeddedResources.Instance.CountriesInformation.Count);
+        Assert.Equal(1, counting.Texts.Count(n => n == EmbeddedResources.CountryDataResource));
+    }
+
+    private sealed class CountingResources : IResources
+    {
+        private readonly IResources m_Inner;
+
+        public CountingResources(IResources inner) => m_Inner = inner;
+
+        public List<string> Texts { get; } = new();
+
+        public string? LoadText(string name)
+        {
+            Texts.Add(name);
+            return m_Inner.LoadText(name);
+        }
+
+        public byte[]? LoadBytes(string name) => m_Inner.LoadBytes(name);
+        public Texture? LoadTexture(string name) => m_Inner.LoadTexture(name);
+        public SoundClip? LoadSound(string name) => m_Inner.LoadSound(name);
+    }
+
+    [Fact]
     public void AFrameLongerThanTheFadeEndsItAtOnce()
     {
         var host = ShellFixture.NewHost();
