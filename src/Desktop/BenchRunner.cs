@@ -66,6 +66,16 @@ public sealed class BenchRunner
             m_MainReadyAt < 0 ? "bench: the main scene never arrived" : $"bench: main scene ready {m_MainReadyAt:F0} ms after start (the logo fades in over 1000 ms)",
             $"bench: longest start-up frame {m_LongestStartFrame:F1} ms (main scene built in {Platform.Scenes.LastBuildMs:F1} ms, its components created in {Platform.Scenes.LastAwakenMs:F1} ms)",
             $"bench: frame time over {sorted.Length} frames: median {P(0.5):F2} ms, 95th {P(0.95):F2} ms, worst {sorted.LastOrDefault():F2} ms",
-            $"bench: managed heap {managedMb:F1} MB, process {processMb:F0} MB, textures alive {Platform.Graphics.LiveTextureCount}");
+            $"bench: managed heap {managedMb:F1} MB, process {processMb:F0} MB, textures alive {Platform.Gpu.LiveTextureCount}",
+            GpuLine());
+    }
+
+    /// <summary>What the resources service holds on the device now.</summary>
+    public static string GpuLine()
+    {
+        var gpu = Platform.Gpu;
+        const double Mb = 1024.0 * 1024.0;
+        return $"bench: gpu textures {gpu.LiveTextureCount} ({gpu.LiveTextureBytes / Mb:F1} MB), render targets {gpu.LiveRenderTargetCount} "
+            + $"({gpu.LiveRenderTargetBytes / Mb:F1} MB, {gpu.PooledCount} pooled, {gpu.RenderTargetsCreated} made since start)";
     }
 }

@@ -22,8 +22,6 @@ public sealed class DesktopHost
     {
         Platform.Preferences = new JsonFilePreferences(m_DataDir, m_Log);
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_DataDir, m_Log);
-        // The game-services screens sit above the game, as a phone's own screens do: back closes them first.
-        game.BackInterceptor = GameServicesScreens.HandleBack;
         var scenes = Platform.Scenes;
         GameScenes.RegisterAll(scenes, parts =>
         {

@@ -24,7 +24,6 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
     private readonly FontSystem m_Regular;
     private readonly FontSystem m_Bold;
     private readonly List<RenderPass> m_ScreenPasses = new();
-    private readonly HashSet<Tesk.Engine.Texture> m_Live = new();
     private readonly Dictionary<(string, bool, float, float, float), System.Numerics.Vector2> m_Measures = new();
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
     private short[] m_Indices = new short[6144];
@@ -43,44 +42,33 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
         m_Bold.AddFont(boldFont);
     }
 
-    public int LiveTextureCount => m_Live.Count;
-
-    public Tesk.Engine.Texture? DecodeTexture(byte[] png, string name)
+    public object? DecodeNative(byte[] png, out int width, out int height)
     {
         try
         {
             var (w, h, rgba) = PrefetchingResources.Decode(png);
-            return CreateTexture(w, h, rgba, name);
+            (width, height) = (w, h);
+            return CreateNativeTexture(w, h, rgba);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
+            (width, height) = (0, 0);
             return null;
         }
     }
 
-    public Tesk.Engine.Texture CreateTexture(int width, int height, byte[] rgba, string name)
+    public object CreateNativeTexture(int width, int height, byte[] rgba)
     {
         var tex = new Texture2D(m_Device, width, height);
-        tex.SetData(rgba);
-        var t = new Tesk.Engine.Texture(width, height, name) { Native = tex };
-        m_Live.Add(t);
-        return t;
+        tex.SetData(rgba, 0, width * height * 4);
+        return tex;
     }
 
-    public Tesk.Engine.RenderTexture CreateRenderTexture(int width, int height, string name)
-    {
-        var rt = new RenderTarget2D(m_Device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
-        var t = new Tesk.Engine.RenderTexture(width, height, name) { Native = rt };
-        m_Live.Add(t);
-        return t;
-    }
+    public object CreateNativeRenderTarget(int width, int height, bool depth) =>
+        new RenderTarget2D(m_Device, width, height, false, SurfaceFormat.Color, depth ? DepthFormat.Depth24 : DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
 
-    public void Release(Tesk.Engine.Texture texture)
-    {
-        m_Live.Remove(texture);
-        (texture.Native as IDisposable)?.Dispose();
-        texture.Native = null;
-    }
+    public void DestroyNative(object native) => (native as IDisposable)?.Dispose();
 
     public void Render(RenderPass pass)
     {
@@ -385,8 +373,6 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in m_Live.ToArray())
-            Release(t);
         m_Batch.Dispose();
         m_Effect.Dispose();
         m_White.Dispose();

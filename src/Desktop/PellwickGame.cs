@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Tesk.Engine;
 
 namespace Tesk.Desktop;
@@ -16,6 +15,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch m_Clock = new();
     private readonly GameLoop m_Loop = new();
     private KeyboardState m_LastKeys;
+    private WindowEvents? m_Events;
+    private bool m_WasActive;
     private MonoGameGraphics? m_Backend;
     private double m_LastMs;
     private bool m_ScreenshotTaken;
@@ -39,9 +40,6 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     public (int W, int H) ScreenSize { get; private set; }
 
     public ILog? Log { get; set; }
-
-    /// <summary>Gets the back key first; true when it used it (an overlay closed), so the game does not see it.</summary>
-    public Func<bool>? BackInterceptor { get; set; }
 
     /// <summary>Set by the host for a benchmark run: it times the frames instead of the clock driving them.</summary>
     public BenchRunner? Bench { get; set; }
@@ -80,8 +78,6 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_Graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
         ScreenSize = (pp.BackBufferWidth, pp.BackBufferHeight);
-        TouchPanel.DisplayWidth = ScreenSize.W;
-        TouchPanel.DisplayHeight = ScreenSize.H;
         base.Initialize();
     }
 
@@ -93,6 +89,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         Platform.Graphics = m_Backend;
         var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
         Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));
+        m_Events = WindowEvents.TryStart(() => ScreenSize, Log ?? Platform.Log);
         m_Boot(this);
         m_Clock.Start();
     }
@@ -100,39 +97,40 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var input = Platform.Input;
-        input.BeginFrame();
-        if (IsActive)
+        if (m_Events != null)
         {
-            var keys = Keyboard.GetState();
-            bool Pressed(Keys k) => keys.IsKeyDown(k) && !m_LastKeys.IsKeyDown(k);
-            if ((Pressed(Keys.Escape) || Pressed(Keys.Back) || Pressed(Keys.BrowserBack)) && BackInterceptor?.Invoke() != true)
-                input.PressKey(Key.Back);
-            if (Pressed(Keys.D1) || Pressed(Keys.NumPad1))
-                input.PressKey(Key.Answer1);
-            if (Pressed(Keys.D2) || Pressed(Keys.NumPad2))
-                input.PressKey(Key.Answer2);
-            if (Pressed(Keys.D3) || Pressed(Keys.NumPad3))
-                input.PressKey(Key.Answer3);
-            if (Pressed(Keys.D4) || Pressed(Keys.NumPad4))
-                input.PressKey(Key.Answer4);
-            if (Pressed(Keys.Enter))
-                input.PressKey(Key.Enter);
-            m_LastKeys = keys;
-            var mouse = Mouse.GetState();
-            input.SetMouse(new System.Numerics.Vector2(mouse.X, ScreenSize.H - 1 - mouse.Y), mouse.LeftButton == ButtonState.Pressed);
-            foreach (var t in TouchPanel.GetState())
-            {
-                var phase = t.State switch
-                {
-                    TouchLocationState.Pressed => TouchPhase.Began,
-                    TouchLocationState.Moved => TouchPhase.Moved,
-                    TouchLocationState.Released => TouchPhase.Ended,
-                    _ => TouchPhase.Canceled,
-                };
-                input.SetTouch(t.Id, new System.Numerics.Vector2(t.Position.X, ScreenSize.H - 1 - t.Position.Y), phase);
-            }
+            if (m_WasActive && !IsActive)
+                m_Events.FocusLost();
+            m_Events.Drain(input);
         }
+        else if (IsActive)
+        {
+            PollInput(input);
+        }
+        m_WasActive = IsActive;
         base.Update(gameTime);
+    }
+
+    /// <summary>Where the window's events cannot be read: button and key edges polled once a frame.</summary>
+    private void PollInput(InputState input)
+    {
+        var keys = Keyboard.GetState();
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !m_LastKeys.IsKeyDown(k);
+        if (Pressed(Keys.Escape) || Pressed(Keys.Back) || Pressed(Keys.BrowserBack))
+            input.PressKey(Key.Back);
+        if (Pressed(Keys.D1) || Pressed(Keys.NumPad1))
+            input.PressKey(Key.Digit1);
+        if (Pressed(Keys.D2) || Pressed(Keys.NumPad2))
+            input.PressKey(Key.Digit2);
+        if (Pressed(Keys.D3) || Pressed(Keys.NumPad3))
+            input.PressKey(Key.Digit3);
+        if (Pressed(Keys.D4) || Pressed(Keys.NumPad4))
+            input.PressKey(Key.Digit4);
+        if (Pressed(Keys.Enter))
+            input.PressKey(Key.Enter);
+        m_LastKeys = keys;
+        var mouse = Mouse.GetState();
+        input.SetMouse(new System.Numerics.Vector2(mouse.X, ScreenSize.H - 1 - mouse.Y), mouse.LeftButton == ButtonState.Pressed);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -191,7 +189,11 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     protected override void Dispose(bool disposing)
     {
         if (disposing)
+        {
+            m_Events?.Dispose();
+            Platform.Gpu.ReleaseAll();
             m_Backend?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

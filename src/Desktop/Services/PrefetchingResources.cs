@@ -69,7 +69,7 @@ public sealed class PrefetchingResources : IResources
     public Texture? LoadTexture(string name)
     {
         if (m_Decoded.TryRemove(name, out var px))
-            return Platform.Graphics.CreateTexture(px.W, px.H, px.Rgba, name);
+            return Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name);
         return m_Inner.LoadTexture(name);
     }
 }

@@ -6,33 +6,33 @@ namespace Tesk.Engine;
 /// </summary>
 public sealed class HeadlessGraphics : IGraphicsBackend
 {
-    private int m_Live;
-
     public List<RenderPass> Passes { get; } = new();
     public bool KeepPasses { get; set; } = true;
-    public int LiveTextureCount => m_Live;
 
-    public Texture? DecodeTexture(byte[] png, string name)
+    /// <summary>Native objects made and not yet destroyed: what the device would hold.</summary>
+    public int NativeCount { get; private set; }
+
+    /// <summary>Pictures alive (render targets not counted); the same as <see cref="GpuResources.LiveTextureCount"/>.</summary>
+    public int LiveTextureCount => Platform.Gpu.LiveTextureCount;
+
+    public object? DecodeNative(byte[] png, out int width, out int height)
     {
-        if (!PngInfo.TryReadSize(png, out var w, out var h))
+        if (!PngInfo.TryReadSize(png, out width, out height))
             return null;
-        m_Live++;
-        return new Texture(w, h, name);
+        return Made();
     }
 
-    public Texture CreateTexture(int width, int height, byte[] rgba, string name)
+    public object CreateNativeTexture(int width, int height, byte[] rgba) => Made();
+
+    public object CreateNativeRenderTarget(int width, int height, bool depth) => Made();
+
+    public void DestroyNative(object native) => NativeCount--;
+
+    private object Made()
     {
-        m_Live++;
-        return new Texture(width, height, name);
+        NativeCount++;
+        return new object();
     }
-
-    public RenderTexture CreateRenderTexture(int width, int height, string name)
-    {
-        m_Live++;
-        return new RenderTexture(width, height, name);
-    }
-
-    public void Release(Texture texture) => m_Live--;
 
     public void Render(RenderPass pass)
     {

@@ -1,17 +1,21 @@
 namespace Tesk.Engine;
 
-/// <summary>What the engine needs from a graphics device. Every call comes from the main thread.</summary>
+/// <summary>
+/// What the engine needs from a graphics device. Every call comes from the main thread. Resources are made and
+/// freed only by <see cref="GpuResources"/>, which wraps the native objects made here.
+/// </summary>
 public interface IGraphicsBackend
 {
-    /// <summary>Decodes a PNG into a texture; null when the bytes are no picture.</summary>
-    Texture? DecodeTexture(byte[] png, string name);
+    /// <summary>Decodes a PNG into a native texture; null when the bytes are no picture.</summary>
+    object? DecodeNative(byte[] png, out int width, out int height);
 
-    /// <summary>A texture from premultiplied RGBA pixels, rows from the top.</summary>
-    Texture CreateTexture(int width, int height, byte[] rgba, string name);
+    /// <summary>A native texture from premultiplied RGBA pixels, rows from the top.</summary>
+    object CreateNativeTexture(int width, int height, byte[] rgba);
 
-    RenderTexture CreateRenderTexture(int width, int height, string name);
+    /// <summary>A native render target, with a depth buffer only when asked.</summary>
+    object CreateNativeRenderTarget(int width, int height, bool depth);
 
-    void Release(Texture texture);
+    void DestroyNative(object native);
 
     /// <summary>Draws a pass into its target (or the screen) now.</summary>
     void Render(RenderPass pass);
@@ -21,7 +25,13 @@ public interface IGraphicsBackend
 
     /// <summary>Size of a text in units of its font size's scale, wrapped at <paramref name="maxWidth"/>.</summary>
     Vector2 MeasureText(string text, bool bold, float fontSize, float maxWidth, float lineSpacing);
+}
 
-    /// <summary>Number of textures alive now (released ones not counted).</summary>
-    int LiveTextureCount { get; }
+/// <summary>Older calls on the backend, kept for game code; they go through <see cref="GpuResources"/>.</summary>
+public static class GraphicsBackendExtensions
+{
+    public static Texture? DecodeTexture(this IGraphicsBackend backend, byte[] png, string name) => Platform.Gpu.DecodeTexture(png, name);
+
+    public static Texture CreateTexture(this IGraphicsBackend backend, int width, int height, byte[] rgba, string name) =>
+        Platform.Gpu.CreateTexture(width, height, rgba, name);
 }

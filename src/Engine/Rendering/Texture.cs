@@ -1,40 +1,62 @@
 namespace Tesk.Engine;
 
-/// <summary>A picture on the graphics device. Whoever owns it releases it.</summary>
+/// <summary>
+/// A picture on the graphics device, made and counted by <see cref="GpuResources"/> (<c>Platform.Gpu</c>).
+/// Whoever made it releases it.
+/// </summary>
 public class Texture
 {
-    public Texture(int width, int height, string name = "")
+    private readonly GpuResources m_Owner;
+
+    internal Texture(GpuResources owner, int width, int height, string name, object? native)
     {
+        m_Owner = owner;
         Width = width;
         Height = height;
         Name = name;
+        Native = native;
     }
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public bool IsReleased { get; private set; }
+    public bool IsReleased { get; internal set; }
 
-    /// <summary>The backend's own object.</summary>
-    public object? Native { get; set; }
+    /// <summary>Bytes it holds on the device.</summary>
+    public virtual long Bytes => (long)Width * Height * 4;
 
-    public void Release()
-    {
-        if (IsReleased)
-            return;
-        IsReleased = true;
-        Platform.Graphics.Release(this);
-    }
+    /// <summary>The backend's own object; null once released.</summary>
+    public object? Native { get; internal set; }
+
+    /// <summary>Frees it (safe to call twice); it is no longer drawn from this frame on.</summary>
+    public void Release() => m_Owner.Release(this);
 }
 
-/// <summary>A texture that cameras draw into. No depth buffer.</summary>
+/// <summary>A texture that cameras draw into; a depth buffer only when asked for (targets that draw 3D).</summary>
 public sealed class RenderTexture : Texture
 {
-    public RenderTexture(int width, int height, string name = "") : base(width, height, name) { }
+    internal RenderTexture(GpuResources owner, int width, int height, string name, bool depth, object? native)
+        : base(owner, width, height, name, native) => HasDepth = depth;
 
-    /// <summary>Makes a render texture on the current graphics backend.</summary>
-    public static RenderTexture Create(int width, int height, string name = "") =>
-        Platform.Graphics.CreateRenderTexture(Math.Max(1, width), Math.Max(1, height), name);
+    public bool HasDepth { get; }
+
+    public override long Bytes => (long)Width * Height * (HasDepth ? 8 : 4);
+
+    internal bool InPool { get; set; }
+
+    /// <summary>The scene that made it; its teardown releases it if it is still alive.</summary>
+    internal Scene? OwnerScene { get; set; }
+
+    /// <summary>Makes a render texture; pass <paramref name="depth"/> for a target that draws 3D.</summary>
+    public static RenderTexture Create(int width, int height, string name = "", bool depth = false) =>
+        Platform.Gpu.CreateRenderTexture(width, height, name, depth);
+
+    /// <summary>A target from the pool of that size and depth (new only when none is free).</summary>
+    public static RenderTexture GetTemporary(int width, int height, string name = "", bool depth = false) =>
+        Platform.Gpu.GetTemporary(width, height, name, depth);
+
+    /// <summary>Hands a target from <see cref="GetTemporary"/> back to the pool.</summary>
+    public static void ReleaseTemporary(RenderTexture? rt) => Platform.Gpu.ReleaseTemporary(rt);
 }
 
 /// <summary>Shaders are looked up by name.</summary>

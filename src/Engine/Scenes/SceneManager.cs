@@ -17,6 +17,9 @@ public sealed class SceneManager
 
     public Scene? Active { get; private set; }
 
+    /// <summary>The scene whose builder is running, before it becomes the active one.</summary>
+    public Scene? Building { get; private set; }
+
     /// <summary>Every name asked for through <see cref="LoadSceneAsync"/>, in order (tests read it).</summary>
     public List<string> Requested { get; } = new();
 
@@ -37,7 +40,15 @@ public sealed class SceneManager
             throw new InvalidOperationException($"No scene is registered under the name \"{name}\".");
         var scene = new Scene(name);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        build(scene);
+        Building = scene;
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            Building = null;
+        }
         LastBuildMs = watch.Elapsed.TotalMilliseconds;
         Active = scene;
         watch.Restart();

@@ -42,7 +42,7 @@ public sealed class FolderResources : IResources
     public Texture? LoadTexture(string name)
     {
         var p = PathOf(name, ".png");
-        return p == null ? null : Platform.Graphics.DecodeTexture(File.ReadAllBytes(p), name);
+        return p == null ? null : Platform.Gpu.DecodeTexture(File.ReadAllBytes(p), name);
     }
 
     public SoundClip? LoadSound(string name)

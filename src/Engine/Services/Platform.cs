@@ -18,7 +18,22 @@ public static class Platform
     public static ISoundPlayer Sound { get; set; } = new SilentSoundPlayer();
     public static INativePlugins NativePlugins { get; set; } = new NoNativePlugins();
     public static IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
-    public static IGraphicsBackend Graphics { get; set; } = new HeadlessGraphics();
+    private static IGraphicsBackend s_Graphics = new HeadlessGraphics();
+    private static GpuResources s_Gpu = new(s_Graphics);
+
+    /// <summary>The backend; setting it gives the resources service a new device to work on.</summary>
+    public static IGraphicsBackend Graphics
+    {
+        get => s_Graphics;
+        set
+        {
+            s_Graphics = value;
+            s_Gpu = new GpuResources(value);
+        }
+    }
+
+    /// <summary>Makes, pools, counts and frees every texture and render target.</summary>
+    public static GpuResources Gpu => s_Gpu;
     public static InputState Input { get; set; } = new();
     public static SceneManager Scenes { get; set; } = new();
     public static Random Random { get; set; } = new();

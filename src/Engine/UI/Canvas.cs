@@ -159,9 +159,29 @@ public sealed class Button : Component
     }
 }
 
-/// <summary>Implemented by components that want the raw pointer over their element.</summary>
+/// <summary>
+/// Implemented by components that want the raw pointer over their element. The nearest handler on the pressed
+/// element or its parents captures the pointer: it gets the moves and the release, also outside its element.
+/// </summary>
 public interface IPointerHandler
 {
     void OnPointerDown(Vector2 screenPosition);
     void OnPointerUp(Vector2 screenPosition);
+
+    /// <summary>A move while this handler holds the capture.</summary>
+    void OnPointerMove(Vector2 screenPosition) { }
+
+    /// <summary>The press was taken away (focus lost, touch cancelled); by default the same as a release.</summary>
+    void OnPointerCancel(Vector2 screenPosition) => OnPointerUp(screenPosition);
+}
+
+/// <summary>
+/// Implemented by components that are dragged. A drag begins once a captured press has moved more than
+/// <see cref="PointerDispatcher.DragThreshold"/> pixels, and ends with the release.
+/// </summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(Vector2 pressPosition, Vector2 screenPosition);
+    void OnDrag(Vector2 screenPosition);
+    void OnEndDrag(Vector2 screenPosition);
 }

@@ -1,64 +1,124 @@
 namespace Tesk.Engine;
 
 /// <summary>
-/// Sends the primary pointer to the user interface: the topmost element under it on the live canvases (overlay
-/// canvases first, then the world canvases the screen cameras see, nearest first). A button clicks when the
-/// pointer goes up over the button it went down on.
+/// Sends the primary pointer to the user interface, one queued event at a time, so a press and a release in the
+/// same frame make a click. A press goes to the topmost element under it on the live canvases (overlay canvases
+/// first, then the world canvases the screen cameras see, nearest first); the nearest pointer or drag handler on
+/// that element or its parents captures the pointer and gets every move and the release, wherever they are. A
+/// button clicks when the pointer goes up over the button it went down on.
 /// </summary>
 public sealed class PointerDispatcher
 {
+    /// <summary>Pixels a press must move before it counts as a drag.</summary>
+    public const float DragThreshold = 12f;
+
     private Button? m_Pressed;
     private Color m_PressedColor;
-    private IPointerHandler? m_PressedHandler;
+    private IPointerHandler? m_Handler;
+    private IDragHandler? m_Dragged;
+    private Vector2 m_PressPosition;
+    private bool m_Dragging;
+
+    /// <summary>The handler holding the pointer now, if any.</summary>
+    public IPointerHandler? Captured => m_Handler;
+
+    /// <summary>Whether the held press has become a drag.</summary>
+    public bool IsDragging => m_Dragging;
 
     public void Process(Scene scene)
     {
-        var input = Platform.Input;
-        if (!input.TryGetPointer(out var pos, out var down, out _, out var up))
-            return;
-        if (down)
+        var events = Platform.Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            var hit = HitTest(scene, pos);
-            m_Pressed = hit?.SceneObject.GetComponent<Button>();
-            if (m_Pressed != null && !m_Pressed.Interactable)
-                m_Pressed = null;
-            if (m_Pressed != null)
+            var e = events[i];
+            switch (e.Phase)
             {
-                m_Pressed.IsPressed = true;
-                if (m_Pressed.TargetGraphic is { } g)
-                {
-                    m_PressedColor = g.Color;
-                    g.Color = new Color(g.Color.R * m_Pressed.PressedTint.R, g.Color.G * m_Pressed.PressedTint.G, g.Color.B * m_Pressed.PressedTint.B, g.Color.A);
-                }
+                case PointerPhase.Down:
+                    Down(scene, e.Position);
+                    break;
+                case PointerPhase.Move:
+                    Move(e.Position);
+                    break;
+                default:
+                    Up(scene, e.Position, e.Phase == PointerPhase.Cancel);
+                    break;
             }
-            m_PressedHandler = FindHandler(hit);
-            m_PressedHandler?.OnPointerDown(pos);
-        }
-        if (up)
-        {
-            var hit = HitTest(scene, pos);
-            var pressed = m_Pressed;
-            m_Pressed = null;
-            if (pressed != null)
-            {
-                pressed.IsPressed = false;
-                // Back to the colour it had, with whatever opacity a fade has given it meanwhile.
-                if (pressed.TargetGraphic is { } g)
-                    g.Color = m_PressedColor.WithAlpha(g.Color.A);
-                if (hit != null && hit.SceneObject.GetComponent<Button>() == pressed && pressed.Interactable && pressed.IsActiveAndEnabled)
-                    pressed.Click();
-            }
-            var handler = m_PressedHandler;
-            m_PressedHandler = null;
-            handler?.OnPointerUp(pos);
         }
     }
 
-    private static IPointerHandler? FindHandler(Component? hit)
+    private void Down(Scene scene, Vector2 pos)
+    {
+        var hit = HitTest(scene, pos);
+        m_PressPosition = pos;
+        m_Dragging = false;
+        m_Pressed = hit?.SceneObject.GetComponent<Button>();
+        if (m_Pressed != null && !m_Pressed.Interactable)
+            m_Pressed = null;
+        if (m_Pressed != null)
+        {
+            m_Pressed.IsPressed = true;
+            if (m_Pressed.TargetGraphic is { } g)
+            {
+                m_PressedColor = g.Color;
+                g.Color = new Color(g.Color.R * m_Pressed.PressedTint.R, g.Color.G * m_Pressed.PressedTint.G, g.Color.B * m_Pressed.PressedTint.B, g.Color.A);
+            }
+        }
+        m_Handler = FindInParents<IPointerHandler>(hit);
+        m_Dragged = FindInParents<IDragHandler>(hit);
+        m_Handler?.OnPointerDown(pos);
+    }
+
+    private void Move(Vector2 pos)
+    {
+        if (IsGone(m_Handler))
+            m_Handler = null;
+        if (IsGone(m_Dragged))
+            m_Dragged = null;
+        m_Handler?.OnPointerMove(pos);
+        if (m_Dragged == null)
+            return;
+        if (!m_Dragging && Vector2.Distance(pos, m_PressPosition) > DragThreshold)
+        {
+            m_Dragging = true;
+            m_Dragged.OnBeginDrag(m_PressPosition, pos);
+        }
+        if (m_Dragging)
+            m_Dragged.OnDrag(pos);
+    }
+
+    private void Up(Scene scene, Vector2 pos, bool cancelled)
+    {
+        var pressed = m_Pressed;
+        m_Pressed = null;
+        if (pressed != null)
+        {
+            pressed.IsPressed = false;
+            // Back to the colour it had, with whatever opacity a fade has given it meanwhile.
+            if (pressed.TargetGraphic is { } g)
+                g.Color = m_PressedColor.WithAlpha(g.Color.A);
+            if (!cancelled && pressed.Interactable && pressed.IsActiveAndEnabled
+                && HitTest(scene, pos)?.SceneObject.GetComponent<Button>() == pressed)
+                pressed.Click();
+        }
+        var dragged = m_Dragging && !IsGone(m_Dragged) ? m_Dragged : null;
+        var handler = IsGone(m_Handler) ? null : m_Handler;
+        m_Dragged = null;
+        m_Handler = null;
+        m_Dragging = false;
+        dragged?.OnEndDrag(pos);
+        if (cancelled)
+            handler?.OnPointerCancel(pos);
+        else
+            handler?.OnPointerUp(pos);
+    }
+
+    private static bool IsGone(object? handler) => handler is Component c && c.SceneObject.IsDestroyed;
+
+    private static T? FindInParents<T>(Component? hit) where T : class
     {
         for (var o = hit?.SceneObject; o != null; o = o.Parent)
         {
-            var h = o.GetComponent<IPointerHandler>();
+            var h = o.GetComponent<T>();
             if (h != null)
                 return h;
         }

@@ -141,7 +141,7 @@ public sealed class CubesAnimationScript : Component
         if (m_Target == null || m_Target.IsReleased || m_Target.Width != w || m_Target.Height != h)
         {
             m_Target?.Release();
-            m_Target = RenderTexture.Create(w, h, "Cube animation");
+            m_Target = RenderTexture.Create(w, h, "Cube animation", depth: true);
         }
         cam.TargetTexture = m_Target;
     }

@@ -212,12 +212,6 @@ public sealed class GameServicesScreenView : Component
         return button;
     }
 
-    protected internal override void Update()
-    {
-        if (Platform.Input.GetKeyDown(Key.Back))
-            Close();
-    }
-
     public void Close()
     {
         if (SceneObject.IsDestroyed)

@@ -25,7 +25,7 @@ internal sealed class TextResources : IResources
     public Texture? LoadTexture(string name)
     {
         Asked.Add("picture " + name);
-        return Pictures.Contains(name) ? new Texture(4, 4, name) : null;
+        return Pictures.Contains(name) ? Platform.Gpu.CreateTexture(4, 4, new byte[64], name) : null;
     }
 
     public SoundClip? LoadSound(string name) => null;

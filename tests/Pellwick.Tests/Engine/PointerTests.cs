@@ -59,12 +59,8 @@ public class PointerTests
     {
         var s = Build();
         s.Host.Click(new Vector2(100, 100));
-        Platform.Input.BeginFrame();
-        Platform.Input.SetMouse(new Vector2(540, 960), true);
-        s.Host.Loop.RunFrame(16);
-        Platform.Input.BeginFrame();
-        Platform.Input.SetMouse(new Vector2(100, 100), false);
-        s.Host.Loop.RunFrame(16);
+        s.Host.Press(new Vector2(540, 960));
+        s.Host.Release(new Vector2(100, 100));
         Assert.Empty(s.Clicks);
         s.Front.Interactable = false;
         s.Host.Click(new Vector2(540, 960));

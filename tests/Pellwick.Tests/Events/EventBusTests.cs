@@ -310,8 +310,8 @@ public class EventBusTests
         Assert.Equal((GameStage.MainMenu, GameStage.Game, true), (nav.FromGameStage, nav.ToGameStage, nav.NewGame));
 
         // both pictures share a type, so a swap would compile and turn the cube the wrong way round
-        var leaving = new Texture(2, 2, "leaving");
-        var arriving = new Texture(2, 2, "arriving");
+        var leaving = Platform.Gpu.CreateTexture(2, 2, new byte[16], "leaving");
+        var arriving = Platform.Gpu.CreateTexture(2, 2, new byte[16], "arriving");
         var turn = new NavigationAnimationStartedEventArgs(leaving, arriving, true);
         Assert.Equal((leaving, arriving, true), (turn.StartTexture, turn.EndTexture, turn.TurningRight));
 

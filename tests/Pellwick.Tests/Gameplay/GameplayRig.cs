@@ -212,7 +212,7 @@ internal sealed class FakeCardRenderer : Component
     private FlagWithDescriptionRenderedEventArgs Rendered(string name)
     {
         Log("FlagWithDescriptionRendered:" + name);
-        return new FlagWithDescriptionRenderedEventArgs(new RenderTexture(800, 1200, name), 140, 900, 576, 800);
+        return new FlagWithDescriptionRenderedEventArgs(RenderTexture.Create(800, 1200, name), 140, 900, 576, 800);
     }
 }
 

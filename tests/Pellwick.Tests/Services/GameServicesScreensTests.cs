@@ -48,7 +48,11 @@ public sealed class GameServicesScreensTests : IDisposable
         LocalStorageManager.SetLanguage(Language.Polish);
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_Folder, Platform.Log);
         IntegrationManager? manager = null;
-        Platform.Scenes.Register("screens", scene => manager = scene.CreateObject("GameServices").AddComponent<IntegrationManager>());
+        Platform.Scenes.Register("screens", scene =>
+        {
+            manager = scene.CreateObject("GameServices").AddComponent<IntegrationManager>();
+            scene.CreateObject("Input").AddComponent<InputManager>();
+        });
         Platform.Scenes.LoadScene("screens");
         m_Host.Frame();
         m_Manager = manager!;

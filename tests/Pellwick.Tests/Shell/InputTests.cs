@@ -17,13 +17,25 @@ public class InputTests
         return (host, backs);
     }
 
-    private static void TouchFrame(HeadlessHost host, float x, float y, TouchPhase phase, bool backKey = false)
+    private enum TouchPhase
     {
-        Platform.Input.BeginFrame();
-        Platform.Input.SetTouch(0, new Vector2(x, y), phase);
+        Began,
+        Moved,
+        Ended,
+    }
+
+    private static void TouchFrame(HeadlessHost host, float x, float y, TouchPhase phase, bool backKey = false, int finger = 0)
+    {
+        var p = new Vector2(x, y);
+        if (phase == TouchPhase.Began)
+            Platform.Input.FingerDown(finger, p);
+        else if (phase == TouchPhase.Moved)
+            Platform.Input.FingerMove(finger, p);
+        else
+            Platform.Input.FingerUp(finger, p);
         if (backKey)
             Platform.Input.PressKey(Key.Back);
-        host.Loop.RunFrame(16);
+        host.Frame();
     }
 
     [Theory]
@@ -56,12 +68,8 @@ public class InputTests
     {
         var (host, backs) = InputScene();
         TouchFrame(host, 500, 500, TouchPhase.Began);
-        Platform.Input.BeginFrame();
-        Platform.Input.SetTouch(1, new Vector2(0, 100), TouchPhase.Began);
-        host.Loop.RunFrame(16);
-        Platform.Input.BeginFrame();
-        Platform.Input.SetTouch(1, new Vector2(1000, 100), TouchPhase.Ended);
-        host.Loop.RunFrame(16);
+        TouchFrame(host, 0, 100, TouchPhase.Began, finger: 1);
+        TouchFrame(host, 1000, 100, TouchPhase.Ended, finger: 1);
         Assert.Empty(backs);
     }
 
@@ -86,6 +94,47 @@ public class InputTests
 
             host.PressKey(Key.Back);
             Assert.True(parts.Quit.IsShown);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATapThatClosesAGameServicesScreenIsNoBack(bool touch)
+    {
+        var host = ShellFixture.NewHost();
+        var recorder = new EventRecorder();
+        var parts = ShellFixture.LoadMainReady(host);
+        var folder = Directory.CreateTempSubdirectory("pellwick-shell-").FullName;
+        try
+        {
+            var services = GameServicesScreens.CreateLocalServices(folder, Platform.Log);
+            Platform.GameServices = services;
+            var view = GameServicesScreens.Show(GameServicesScreen.Achievements, services)!;
+            host.Frame();
+            var close = HeadlessHost.ScreenPointOf(view.SceneObject.Find("Content/Panel/Close")!.RectTransform!)!.Value;
+            // Far right of where a swipe would start, so a release read as the end of a swipe would be a back.
+            Assert.True(close.X > 0.4f * Platform.Screen.Width);
+            if (touch)
+            {
+                Platform.Input.FingerDown(0, close);
+                host.Frame();
+                Platform.Input.FingerUp(0, close);
+                host.Frame();
+            }
+            else
+            {
+                host.Tap(close);
+            }
+            host.Run(100);
+
+            Assert.False(GameServicesScreens.IsOpen);
+            Assert.Equal(0, recorder.Count("BackButtonPressed"));
+            Assert.False(parts.Quit.IsShown);
         }
         finally
         {

@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Tesk.Engine;
+
+namespace Tesk.Desktop;
+
+/// <summary>
+/// Reads input from the window's own event queue (SDL, under MonoGame), so a click or key tap whose press and
+/// release fall inside one frame is never lost, as it would be when the button state is polled once a frame.
+/// Events are gathered as SDL receives them and handed to the engine's input queue once a frame, in order.
+/// </summary>
+internal sealed class WindowEvents : IDisposable
+{
+    private const string Sdl = "libSDL2-2.0.so.0";
+    private const uint KeyDownEvent = 0x300;
+    private const uint MouseMotionEvent = 0x400;
+    private const uint MouseButtonDownEvent = 0x401;
+    private const uint MouseButtonUpEvent = 0x402;
+    private const uint FingerDownEvent = 0x700;
+    private const uint FingerUpEvent = 0x701;
+    private const uint FingerMotionEvent = 0x702;
+    private const uint TouchMouseId = uint.MaxValue;
+    private const byte LeftButton = 1;
+
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    private readonly ConcurrentQueue<Action<InputState>> m_Queue = new();
+    private readonly Func<(int W, int H)> m_ScreenSize;
+    // Kept in a field: SDL holds only a pointer to it.
+    private readonly EventFilter m_Filter;
+    private bool m_Watching;
+
+    private WindowEvents(Func<(int W, int H)> screenSize)
+    {
+        m_ScreenSize = screenSize;
+        m_Filter = OnEvent;
+    }
+
+    /// <summary>Starts watching the window's events; null when SDL cannot be reached (then the host polls).</summary>
+    public static WindowEvents? TryStart(Func<(int W, int H)> screenSize, ILog log)
+    {
+        var events = new WindowEvents(screenSize);
+        try
+        {
+            SDL_AddEventWatch(events.m_Filter, IntPtr.Zero);
+            events.m_Watching = true;
+            return events;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Warning("Cannot read the window's input events (" + e.Message + "); polling the input once a frame instead.");
+            return null;
+        }
+    }
+
+    /// <summary>Hands every event gathered since the last call to the engine's input, in order.</summary>
+    public void Drain(InputState input)
+    {
+        while (m_Queue.TryDequeue(out var apply))
+            apply(input);
+    }
+
+    private int OnEvent(IntPtr userData, IntPtr e)
+    {
+        // SDL calls this from its event pump; nothing may escape into native code.
+        try
+        {
+            Read(e);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or OverflowException)
+        {
+            // A malformed event is dropped; the next one is read as usual.
+        }
+        return 1;
+    }
+
+    private void Read(IntPtr e)
+    {
+        var type = (uint)Marshal.ReadInt32(e, 0);
+        switch (type)
+        {
+            case KeyDownEvent:
+            {
+                var repeat = Marshal.ReadByte(e, 13);
+                var key = ToKey(Marshal.ReadInt32(e, 20));
+                if (repeat == 0 && key is { } k)
+                    m_Queue.Enqueue(i => i.PressKey(k));
+                break;
+            }
+            case MouseButtonDownEvent or MouseButtonUpEvent:
+            {
+                // Touches also arrive as made-up mouse events; the finger events stand for them.
+                if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId || Marshal.ReadByte(e, 16) != LeftButton)
+                    break;
+                var p = MousePoint(e);
+                if (type == MouseButtonDownEvent)
+                    m_Queue.Enqueue(i => i.MouseDown(p));
+                else
+                    m_Queue.Enqueue(i => i.MouseUp(p));
+                break;
+            }
+            case MouseMotionEvent:
+            {
+                if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId)
+                    break;
+                var p = MousePoint(e);
+                m_Queue.Enqueue(i => i.MouseMove(p));
+                break;
+            }
+            case FingerDownEvent or FingerUpEvent or FingerMotionEvent:
+            {
+                var finger = (int)Marshal.ReadInt64(e, 16);
+                var (w, h) = m_ScreenSize();
+                var x = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 24)) * w;
+                var y = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 28)) * h;
+                var p = new Vector2(x, h - 1 - y);
+                if (type == FingerDownEvent)
+                    m_Queue.Enqueue(i => i.FingerDown(finger, p));
+                else if (type == FingerUpEvent)
+                    m_Queue.Enqueue(i => i.FingerUp(finger, p));
+                else
+                    m_Queue.Enqueue(i => i.FingerMove(finger, p));
+                break;
+            }
+        }
+    }
+
+    /// <summary>The window gave up focus: a held press ends without a click.</summary>
+    public void FocusLost() => m_Queue.Enqueue(i => i.CancelPointer());
+
+    private Vector2 MousePoint(IntPtr e) =>
+        new(Marshal.ReadInt32(e, 20), m_ScreenSize().H - 1 - Marshal.ReadInt32(e, 24));
+
+    /// <summary>Escape, Backspace and the browser-back key are the device's back key; 1-4 and Enter as they are.</summary>
+    private static Key? ToKey(int sym) => sym switch
+    {
+        27 or 8 or 0x4000010E => Key.Back,
+        '1' or 0x40000059 => Key.Digit1,
+        '2' or 0x4000005A => Key.Digit2,
+        '3' or 0x4000005B => Key.Digit3,
+        '4' or 0x4000005C => Key.Digit4,
+        13 or 0x40000058 => Key.Enter,
+        _ => null,
+    };
+
+    public void Dispose()
+    {
+        if (!m_Watching)
+            return;
+        m_Watching = false;
+        SDL_DelEventWatch(m_Filter, IntPtr.Zero);
+    }
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
+}
