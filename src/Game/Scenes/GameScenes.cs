@@ -27,5 +27,7 @@ public static class GameScenes
     {
         parts.Slots["GameplayController"].AddComponent<GameplayController>();
         parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
+        var reminders = parts.Slots["NotificationManager"].AddComponent<NotificationManager>();
+        reminders.LearningModeNotification = parts.MainMenu.LearningModeButton?.SceneObject.Find("LearningModeNotification")?.GetComponent<Image>();
     }
 }
