@@ -22,6 +22,9 @@ public sealed class Options
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --bench               run the benchmark and print its figures
           --help                show this text
+
+        Exit codes: 0 done, 1 the game cannot run (no display, already running on the data folder, damaged
+        content, an unexpected error; the reason is on stderr and in pellwick.log), 2 a bad command line.
         """;
 
     public string? DataDir { get; private set; }
@@ -63,7 +66,13 @@ public sealed class Options
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    var dir = Value();
+                    // An empty value would quietly fall back to the default folder, the player's own data.
+                    if (string.IsNullOrWhiteSpace(dir))
+                        throw new FormatException("--data-dir needs a folder, not an empty text");
+                    o.DataDir = dir;
+                    break;
                 case "--lang":
                     var lang = Value();
                     if (lang.Length < 2 || !lang.All(char.IsAsciiLetter))
@@ -73,7 +82,12 @@ public sealed class Options
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--safe-area-top": o.SafeAreaTop = Number(0, 2000); break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot))
+                        throw new FormatException("--screenshot needs a file name, not an empty text");
+                    o.Screenshot = shot;
+                    break;
                 case "--after-ms": o.AfterMs = Number(0, 3_600_000); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--bench": o.Bench = true; break;

@@ -4,6 +4,12 @@ namespace Tesk.Desktop;
 
 public static class Program
 {
+    /// <summary>The game cannot run: no display, another instance on the data folder, damaged content, a fault.</summary>
+    public const int Failed = 1;
+
+    /// <summary>The command line asks for something that cannot be done.</summary>
+    public const int BadCommandLine = 2;
+
     public static int Main(string[] args)
     {
         Options options;
@@ -13,26 +19,58 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine("pellwick: " + e.Message);
-            return 2;
+            Say(e.Message);
+            return BadCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        // Found out now, not after the game has run for the time asked.
+        if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
+        {
+            Say(shotProblem);
+            return BadCommandLine;
+        }
         string dataDir;
         try
         {
             dataDir = DataFolder(options.DataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"pellwick: cannot use the data folder: {e.Message}");
-            return 1;
+            Say($"cannot use the data folder: {e.Message}");
+            return Failed;
+        }
+        // Taken before anything in the folder is opened: the first instance's files are left to it alone.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.IsHeldElsewhere)
+        {
+            Say("the game is already running with the data folder " + dataDir);
+            return Failed;
         }
         using var log = new DesktopLog(dataDir);
         Platform.Log = log;
+        if (folderLock.Problem != null)
+            log.Warning("Cannot lock the data folder " + dataDir + " (" + folderLock.Problem + "); a second instance would not be kept off it.");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception fault)
+                Stop(log, fault);
+        };
+        try
+        {
+            return Run(options, dataDir, log);
+        }
+        catch (Exception e)
+        {
+            return Stop(log, e);
+        }
+    }
+
+    private static int Run(Options options, string dataDir, DesktopLog log)
+    {
         Platform.Time = new Clock(DateTime.UtcNow, TimeZoneInfo.Local);
         Platform.Random = new Random();
         var sound = new DesktopSound(log);
@@ -42,27 +80,87 @@ public static class Program
         using var speech = new EspeakSpeech(log);
         Platform.Speech = speech;
         var host = new DesktopHost(options, dataDir, log);
-        using var game = new PellwickGame(options, host.Boot) { Log = log };
+        var exitCode = 0;
+        using var game = new PellwickGame(options, g =>
+        {
+            if (DisplayCheck.Refusal(options, DisplayCheck.CurrentDriver()) is { } refusal)
+            {
+                log.Error("Cannot show the game: " + refusal + ".");
+                exitCode = Failed;
+                g.Exit();
+                return;
+            }
+            host.Boot(g);
+            if (options.Scene != null && !Platform.Scenes.IsRegistered(options.Scene))
+                exitCode = BadCommandLine;
+        }) { Log = log };
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
         game.AfterFrame += speech.Pump;
         game.Closing += host.Shutdown;
+        game.Run();
+        return exitCode;
+    }
+
+    /// <summary>One clear line for the player, the whole story in the log file, and a non-zero exit.</summary>
+    internal static int Stop(DesktopLog log, Exception e)
+    {
+        log.Error(Describe(e));
+        log.Details(e.ToString());
+        return Failed;
+    }
+
+    internal static string Describe(Exception e) => e switch
+    {
+        Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException =>
+            "No display was found: the game window cannot be opened (" + e.Message + "). Set DISPLAY or WAYLAND_DISPLAY, or run under xvfb-run.",
+        InvalidOperationException when e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) =>
+            "No display was found: the game window cannot be opened (" + e.Message + ").",
+        InvalidDataException => "The game's content is damaged: " + e.Message,
+        FileNotFoundException missing => "A file the game needs is missing: " + (missing.FileName ?? e.Message),
+        DirectoryNotFoundException => "A folder the game needs is missing: " + e.Message,
+        _ => "The game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message + " (the details are in " + DesktopLog.FileName + ")",
+    };
+
+    private static void Say(string message) => Console.Error.WriteLine("pellwick: " + message);
+
+    /// <summary>Why the screenshot cannot be saved where asked, or null when it can.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        string full;
         try
         {
-            game.Run();
+            full = Path.GetFullPath(path);
         }
-        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException && e.Message.Contains("display", StringComparison.OrdinalIgnoreCase))
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.Error("Cannot open a window: " + e.Message);
-            return 1;
+            return "cannot save the screenshot to \"" + path + "\": " + e.Message;
         }
-        return 0;
+        if (Directory.Exists(full))
+            return "cannot save the screenshot to " + full + ": that is a folder";
+        var folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder))
+            return "cannot save the screenshot to " + full + ": the folder " + folder + " does not exist";
+        var existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+                File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot save the screenshot to " + full + ": " + e.Message;
+        }
     }
 
     /// <summary>The data folder: the one given, else $XDG_DATA_HOME/pellwick, else ~/.local/share/pellwick.</summary>
     internal static string DataFolder(string? given)
     {
         var dir = given;
-        if (string.IsNullOrEmpty(dir))
+        if (dir == null)
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tesk.Engine;
 
 namespace Tesk.Desktop;
@@ -81,23 +82,15 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
+    /// <summary>The id kept in the data folder, made on first use and written through the one durable store.</summary>
     private string LoadOrCreateId(string dataDir)
     {
-        var path = Path.Combine(dataDir, "device-id");
-        try
-        {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var existing))
-                return existing.ToString();
-            var id = Guid.NewGuid().ToString();
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, id);
-            File.Move(tmp, path, true);
-            return id;
-        }
-        catch (IOException e)
-        {
-            m_Log.Warning("Cannot keep the device id: " + e.Message);
-            return Guid.NewGuid().ToString();
-        }
+        var file = new DurableFile(Path.Combine(dataDir, "device-id"), "device id", m_Log);
+        if (file.TryRead("a new id is used in this run") is { } bytes && Guid.TryParse(Encoding.UTF8.GetString(bytes).Trim(), out var existing))
+            return existing.ToString();
+        var id = Guid.NewGuid().ToString();
+        // A failed write is logged by the store; the game goes on with an id for this run only.
+        file.TryWrite(() => Encoding.UTF8.GetBytes(id));
+        return id;
     }
 }

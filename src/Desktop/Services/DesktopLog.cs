@@ -2,20 +2,28 @@ using Tesk.Engine;
 
 namespace Tesk.Desktop;
 
-/// <summary>One timestamped line per message, to stderr and to pellwick.log in the data folder.</summary>
+/// <summary>
+/// One timestamped line per message, to stderr and to pellwick.log in the data folder. A log file that cannot
+/// be opened or written (a full disk, a folder of that name, no permission) leaves the terminal as the only
+/// record; it never stops the game.
+/// </summary>
 public sealed class DesktopLog : ILog, IDisposable
 {
-    private readonly StreamWriter? m_File;
+    public const string FileName = "pellwick.log";
+
+    private readonly string m_Path;
+    private StreamWriter? m_File;
 
     public DesktopLog(string dataDir)
     {
+        m_Path = Path.Combine(dataDir, FileName);
         try
         {
-            m_File = new StreamWriter(new FileStream(Path.Combine(dataDir, "pellwick.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            m_File = new StreamWriter(new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"pellwick: cannot write the log file: {e.Message}");
+            ToTerminal("warning", "Cannot write the log file " + m_Path + " (" + e.Message + "); messages go to the terminal only.");
         }
     }
 
@@ -23,19 +31,61 @@ public sealed class DesktopLog : ILog, IDisposable
     public void Warning(string message) => Write("warning", message);
     public void Error(string message) => Write("error", message);
 
+    /// <summary>Long text for the file only, such as a stack trace: the terminal keeps its one line per problem.</summary>
+    public void Details(string text)
+    {
+        foreach (var line in text.Split('\n'))
+            ToFile(LogLine.Format(DateTime.UtcNow, "detail", line.TrimEnd('\r')));
+    }
+
     private void Write(string level, string message)
     {
-        var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z {level}: {message}";
+        var line = ToTerminal(level, message);
+        ToFile(line);
+    }
+
+    private static string ToTerminal(string level, string message)
+    {
+        var line = LogLine.Format(DateTime.UtcNow, level, message);
         Console.Error.WriteLine(line);
+        return line;
+    }
+
+    private void ToFile(string line)
+    {
+        if (m_File == null)
+            return;
         try
         {
-            m_File?.WriteLine(line);
+            m_File.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // The console line is enough when the disk refuses.
+            // Said once; later lines go to the terminal alone rather than failing again and again.
+            var file = m_File;
+            m_File = null;
+            Close(file);
+            ToTerminal("warning", "Cannot write the log file " + m_Path + " any more (" + e.Message + "); messages go to the terminal only.");
         }
     }
 
-    public void Dispose() => m_File?.Dispose();
+    public void Dispose()
+    {
+        var file = m_File;
+        m_File = null;
+        Close(file);
+    }
+
+    /// <summary>Closing flushes what is left; on a full disk that fails, and the quit must go on regardless.</summary>
+    private static void Close(StreamWriter? file)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("pellwick: the last lines of the log file were not written: " + e.Message);
+        }
+    }
 }
