@@ -45,11 +45,43 @@ public sealed class EmbeddedResources
     /// <summary>True once the packaged file has been read in full.</summary>
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Reads the packaged file unless it was read already: the start-up reads it once.</summary>
+    /// <summary>
+    /// Reads the packaged file unless it was read already: the start-up reads it once. A table that cannot make
+    /// a game is refused here, with the reason, rather than when the first game starts.
+    /// </summary>
     public void EnsureLoaded()
     {
-        if (!IsLoaded)
-            LoadContent();
+        if (IsLoaded)
+            return;
+        LoadContent();
+        CheckPlayable();
+    }
+
+    /// <summary>Every question needs three wrong answers: forced ones that exist, or drawn ones within one level.</summary>
+    internal void CheckPlayable()
+    {
+        const int wrongAnswers = 3;
+        const int maxForced = 2;
+        var countries = m_CountryToFilename.Values.ToList();
+        if (countries.Count < wrongAnswers + 1)
+        {
+            throw new InvalidDataException("The country data file \"" + CountryDataResource + "\" holds " + countries.Count
+                + " countries; a question needs at least " + (wrongAnswers + 1) + ".");
+        }
+        foreach (var country in countries)
+        {
+            var unknown = country.ForcedCountries.FirstOrDefault(id => !m_CountryToFilename.ContainsKey(id));
+            if (unknown != null)
+                throw new InvalidDataException("The country data file \"" + CountryDataResource + "\" gives " + country.Id + " the forced answer \"" + unknown + "\", which is no country of the file.");
+            var forced = country.ForcedCountries.Where(id => id != country.Id).Distinct(StringComparer.Ordinal).ToList();
+            var drawable = countries.Count(c => c.Id != country.Id && !forced.Contains(c.Id) && !country.ExcludedCountries.Contains(c.Id)
+                && Math.Abs(c.DifficultyLevel - country.DifficultyLevel) <= 1);
+            if (drawable + Math.Min(maxForced, forced.Count) < wrongAnswers)
+            {
+                throw new InvalidDataException("The country data file \"" + CountryDataResource + "\" offers " + country.Id + " only "
+                    + drawable + " wrong answers within one level; a question needs " + wrongAnswers + ".");
+            }
+        }
     }
 
     /// <summary>Reads the given text as the country data file; the records of the lines before a faulty one stay.</summary>

@@ -148,11 +148,25 @@ public sealed partial class GameplayController : Component
             m_CountriesSequence = m_Algorithm.Initlialize(InitializeBasicMode());
         }
 
-        m_CurrentCountry = m_CountriesSequence[m_CurrentFlagIndex].Country;
-        m_CurrentAnswers = GenerateAnswers(m_CurrentCountry);
         m_IsWaitingForCurrentImage = true;
+        OperationResult? operation = null;
+        while (operation == null && m_CountriesSequence.Count > 0)
+        {
+            m_CurrentCountry = m_CountriesSequence[m_CurrentFlagIndex].Country;
+            operation = LoadImages(m_CurrentCountry);
+            if (operation == null)
+                LeaveOut(m_CurrentFlagIndex);
+        }
+        if (operation == null)
+        {
+            Platform.Log.Error("There is no country with a picture to ask in " + m_GameMode + "; the game does not start.");
+            m_IsWaitingForCurrentImage = false;
+            m_CurrentCountry = null;
+            return;
+        }
+        m_CurrentAnswers = GenerateAnswers(m_CurrentCountry!);
         m_ShouldUpdateAfterOperation = true;
-        UpdateContentAfterOperation = LoadImages(m_CurrentCountry);
+        UpdateContentAfterOperation = operation;
     }
 
     private void ResetGameplayData()
@@ -233,15 +247,19 @@ public sealed partial class GameplayController : Component
     internal string PreparePath(string fileName) =>
         (m_GameMode is GameMode.Shapes or GameMode.ShapesLearningMode ? "Shapes/" : "Flags/") + fileName;
 
-    private OperationResult LoadImages(CountryInformation country) => LoadImage(PreparePath(country.FlagFile));
+    /// <summary>Null when the country's picture is missing or cannot be decoded (logged).</summary>
+    private OperationResult? LoadImages(CountryInformation country) => LoadImage(PreparePath(country.FlagFile));
 
-    private OperationResult LoadImage(string path)
+    private OperationResult? LoadImage(string path)
     {
         var name = path.Replace(".png", "", StringComparison.Ordinal);
-        var bytes = Platform.Resources.LoadBytes(name)
-            ?? throw new InvalidDataException("There is no picture \"" + name + "\".");
-        var texture = Platform.Graphics.DecodeTexture(bytes, name)
-            ?? throw new InvalidDataException("The picture \"" + name + "\" cannot be decoded.");
+        var bytes = Platform.Resources.LoadBytes(name);
+        var texture = bytes == null ? null : Platform.Graphics.DecodeTexture(bytes, name);
+        if (texture == null)
+        {
+            Platform.Log.Error((bytes == null ? "There is no picture \"" : "The picture cannot be decoded: \"") + name + "\".");
+            return null;
+        }
         FlagImage?.Release();
         FlagImage = texture;
 
@@ -267,8 +285,25 @@ public sealed partial class GameplayController : Component
     /// <summary>The current card has come into view: render the next one while this question is open.</summary>
     public void FlagIsDown()
     {
-        if (m_CurrentFlagIndex < m_CountriesSequence.Count - 1)
-            UpdateContentAfterOperation = LoadImages(m_CountriesSequence[m_CurrentFlagIndex + 1].Country);
+        while (m_CurrentFlagIndex < m_CountriesSequence.Count - 1)
+        {
+            if (LoadImages(m_CountriesSequence[m_CurrentFlagIndex + 1].Country) is { } operation)
+            {
+                UpdateContentAfterOperation = operation;
+                return;
+            }
+            LeaveOut(m_CurrentFlagIndex + 1);
+        }
+    }
+
+    /// <summary>
+    /// A country whose picture cannot be shown is taken out of this game rather than ending it; when it was the
+    /// last one, the question on screen becomes the last.
+    /// </summary>
+    private void LeaveOut(int index)
+    {
+        Platform.Log.Error(m_CountriesSequence[index].Country.Id + " is left out of this game: its picture cannot be shown.");
+        m_CountriesSequence.RemoveAt(index);
     }
 
     /// <summary>The answered card has rolled out of view: the next question, or the end of the game.</summary>

@@ -132,6 +132,44 @@ public class CountryDataTests
         Assert.Throws<InvalidDataException>(() => loaded.LoadContent());
     }
 
+    private static string Line(string id, int level, params string[] tags) =>
+        string.Join(";", new[] { id, "1", "1", "1", "1", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "Europe\\" + id + ".png" }.Concat(tags));
+
+    /// <summary>(the file, what the refusal must name); null for a table a game can be played on.</summary>
+    public static TheoryData<string, string?> PlayableCases() => new()
+    {
+        { "", "holds 0 countries" },
+        { string.Join("\n", Line("A", 2), Line("B", 2), Line("C", 2)), "holds 3 countries" },
+        { string.Join("\n", Line("A", 2), Line("B", 2), Line("C", 2), Line("D", 2)), null },
+        // D is three levels from everyone else
+        { string.Join("\n", Line("A", 0), Line("B", 0), Line("C", 1), Line("E", 1), Line("D", 4)), "offers D only 0 wrong answers" },
+        // two forced answers make up for the missing ones; one does not
+        { string.Join("\n", Line("A", 0), Line("B", 0), Line("C", 1), Line("E", 0), Line("D", 4, "+A", "+B"), Line("F", 4, "+A", "+B")), null },
+        { string.Join("\n", Line("A", 0), Line("B", 0), Line("C", 1), Line("E", 0), Line("D", 4, "+A", "+A")), "offers D only 0 wrong answers" },
+        { string.Join("\n", Line("A", 0), Line("B", 0), Line("C", 1), Line("E", 1), Line("D", 1, "+Z")), "the forced answer \"Z\"" },
+        { string.Join("\n", Line("A", 0), Line("B", 0), Line("C", 1), Line("D", 1, "-A", "-B")), "offers D only 1 wrong answers" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayableCases))]
+    public void AtStartATableThatCannotMakeAGameIsRefusedWithTheReason(string file, string? reason)
+    {
+        var resources = new TextResources();
+        resources.Texts["flags"] = file;
+        resources.Bytes["flags"] = Encoding.UTF8.GetBytes(file);
+        Platform.Resources = resources;
+
+        if (reason == null)
+        {
+            EmbeddedResources.Instance.EnsureLoaded();
+            Assert.True(EmbeddedResources.Instance.IsLoaded);
+            return;
+        }
+        var refusal = Assert.Throws<InvalidDataException>(() => EmbeddedResources.Instance.EnsureLoaded());
+        Assert.Contains(reason, refusal.Message);
+        Assert.Contains("\"flags\"", refusal.Message);
+    }
+
     [Fact]
     public void TheShippedFileLoadsWithItsCountsAndEveryLanguage()
     {

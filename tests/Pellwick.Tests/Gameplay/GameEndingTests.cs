@@ -1,6 +1,7 @@
 using Duvaro.Tesk;
 using Duvaro.Tesk.Events;
 using Duvaro.Tesk.Objects;
+using Tesk.Engine;
 using Xunit;
 
 namespace Pellwick.Tests.Gameplay;
@@ -64,5 +65,58 @@ public class GameEndingTests
         Assert.Single(rig.Events, e => e.StartsWith("RenderResultField:", StringComparison.Ordinal));
         Assert.Equal((15L, rig.Manager!.FlagsLeaderboardAndroidId), Assert.Single(rig.Services.Scores));
         Assert.Equal(15, rig.Events.Count(e => e.StartsWith("AnswerEvaluated:", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Countries of the fifteen whose picture is missing, and those given bytes that are no picture.</summary>
+    public static TheoryData<int[], int[]> BrokenPictures => new()
+    {
+        { new[] { 3, 9 }, new[] { 14 } },
+        { Enumerable.Range(1, 14).ToArray(), Array.Empty<int>() },
+        { Enumerable.Range(0, 7).ToArray(), Enumerable.Range(8, 7).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPictures))]
+    public void ACountryWhosePictureCannotBeShownIsLeftOutAndTheGameEndsAsUsual(int[] missing, int[] undecodable)
+    {
+        static string Picture(int n) => "Flags/" + CountryTable.Continents[n % CountryTable.Continents.Length] + "/c" + n.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+        var resources = new TestResources();
+        foreach (var n in missing)
+            resources.MissingPictures.Add(Picture(n));
+        foreach (var n in undecodable)
+            resources.WithText(Picture(n), "not a picture");
+        var rig = new GameplayRig(CountryTable.Levels(3), resources: resources);
+
+        rig.Play(GameMode.Countries, _ => true);
+
+        var broken = missing.Concat(undecodable).Select(n => "C" + n.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        Assert.Equal(15 - broken.Count, rig.Questions.Count);
+        Assert.DoesNotContain(rig.Questions, q => broken.Contains(q.Asked.Id));
+        Assert.Equal(new[] { "FlagIsUp", "GameEnded", $"GameplayStateChanged:{rig.Questions.Count}/0/True", "ReportSession:" + rig.Questions.Count,
+            "ReplaceFinalImage:result:" + rig.Questions.Count }, rig.Segments()[^2]);
+        var log = ((MemoryLog)Platform.Log).Lines.Where(l => l.Level == "error").Select(l => l.Message).ToList();
+        Assert.All(broken, id => Assert.Contains(id + " is left out of this game: its picture cannot be shown.", log));
+        Assert.All(missing, n => Assert.Contains("There is no picture \"" + Picture(n) + "\".", log));
+        Assert.All(undecodable, n => Assert.Contains("The picture cannot be decoded: \"" + Picture(n) + "\".", log));
+    }
+
+    [Fact]
+    public void WithoutAnyPictureTheGameDoesNotStartAndSaysWhy()
+    {
+        var resources = new TestResources();
+        for (var n = 0; n < 15; n++)
+            resources.MissingPictures.Add("Shapes/" + CountryTable.Continents[n % CountryTable.Continents.Length] + "/c" + n.ToString("D3", System.Globalization.CultureInfo.InvariantCulture));
+        var rig = new GameplayRig(CountryTable.Levels(3), resources: resources);
+
+        EventManager.InitializeGame.Invoke(new InitializeGameEventArgs(GameMode.Shapes));
+        rig.Host.Run(100);
+        EventManager.AnswerSelected.Invoke(new AnswerSelectedEventArgs(EmbeddedResources.Instance.CountriesInformation["C000"], 1f, false));
+        EventManager.FlagIsDown.Invoke();
+        EventManager.FlagIsUp.Invoke();
+
+        Assert.Null(rig.Controller.CurrentCountry);
+        Assert.DoesNotContain(rig.Events, e => e.StartsWith("UpdateContent:", StringComparison.Ordinal) || e.StartsWith("RenderFlagWithDescription:", StringComparison.Ordinal));
+        Assert.Empty(rig.AnswerReports);
+        Assert.Contains(((MemoryLog)Platform.Log).Lines, l => l.Level == "error" && l.Message.Contains("no country with a picture", StringComparison.Ordinal));
     }
 }

@@ -41,6 +41,9 @@ internal sealed class TestResources : IResources
 
     public List<string> PicturesAsked { get; } = new();
 
+    /// <summary>Pictures that are not there at all.</summary>
+    public HashSet<string> MissingPictures { get; } = new(StringComparer.Ordinal);
+
     public TestResources WithText(string name, string text)
     {
         m_Texts[name] = text;
@@ -56,6 +59,8 @@ internal sealed class TestResources : IResources
         if (name.StartsWith("Flags/", StringComparison.Ordinal) || name.StartsWith("Shapes/", StringComparison.Ordinal))
         {
             PicturesAsked.Add(name);
+            if (MissingPictures.Contains(name))
+                return null;
             return m_Shipped.LoadBytes(name) ?? PngHeader(300, 200);
         }
         return m_Shipped.LoadBytes(name);
