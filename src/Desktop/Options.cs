@@ -20,6 +20,7 @@ public sealed class Options
           --quit-dialog         once the menu is up, open the quit dialog
           --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
+          --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
           --bench               run the benchmark and print its figures
           --help                show this text
 
@@ -41,6 +42,7 @@ public sealed class Options
     public string? Overlay { get; private set; }
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
+    public int? Seed { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
     public static readonly string[] Stages = { "MainMenu", "Options", "Game", "PauseMenu", "LearningMode", "LearningModeParts" };
@@ -105,6 +107,7 @@ public sealed class Options
                     o.Overlay = overlay;
                     break;
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;
+                case "--seed": o.Seed = Number(0, int.MaxValue); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }

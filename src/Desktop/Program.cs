@@ -72,7 +72,9 @@ public static class Program
     private static int Run(Options options, string dataDir, DesktopLog log)
     {
         Platform.Time = new Clock(DateTime.UtcNow, TimeZoneInfo.Local);
-        Platform.Random = new Random();
+        // One seeded source for the whole game, written to the log so a run can be replayed.
+        Platform.Reseed(options.Seed ?? (int)(Platform.Time.UtcNow.Ticks & int.MaxValue));
+        log.Info($"Random seed {Platform.Seed} (replay with --seed {Platform.Seed})");
         var sound = new DesktopSound(log);
         Platform.Sound = sound;
         Platform.Resources = new PrefetchingResources(new FolderResources(Path.Combine(AppContext.BaseDirectory, "content"), sound.Decode),

@@ -15,8 +15,15 @@ public sealed class Clock
         m_Zone = zone ?? TimeZoneInfo.Local;
     }
 
-    /// <summary>Length of the current frame in milliseconds.</summary>
+    /// <summary>Longest game-time step of one frame: after a stall the card and cube animations slow down
+    /// instead of jumping to their end.</summary>
+    public const float MaxGameStepMs = 50f;
+
+    /// <summary>True length of the current frame in milliseconds, never clamped.</summary>
     public float FrameDurationMs { get; private set; }
+
+    /// <summary>The animation step of this frame: its length, at most <see cref="MaxGameStepMs"/>.</summary>
+    public float GameDeltaMs { get; private set; }
 
     /// <summary>Milliseconds of real time since the application started.</summary>
     public double RealTimeSinceStartMs { get; private set; }
@@ -43,7 +50,9 @@ public sealed class Clock
     /// <summary>Begins a frame that lasted <paramref name="ms"/> milliseconds.</summary>
     public void BeginFrame(float ms)
     {
+        ms = Math.Max(0, ms);
         FrameDurationMs = ms;
+        GameDeltaMs = Math.Min(ms, MaxGameStepMs);
         RealTimeSinceStartMs += ms;
         m_UtcNow = m_UtcNow.AddMilliseconds(ms);
         FrameCount++;

@@ -9,15 +9,12 @@ public sealed class GameLoop
 {
     private readonly PointerDispatcher m_Pointer = new();
 
-    /// <summary>Longest frame the clock is told about, so a stall does not jump the whole game ahead.</summary>
-    public float MaxFrameMs { get; set; } = 250f;
-
     /// <summary>Sends the pointer to the user interface; tests read what it holds.</summary>
     public PointerDispatcher Pointer => m_Pointer;
 
     public void RunFrame(float frameMs)
     {
-        Platform.Time.BeginFrame(Math.Clamp(frameMs, 0, MaxFrameMs));
+        Platform.Time.BeginFrame(frameMs);
         Platform.Input.BeginFrame();
         Platform.Scenes.ProcessPending();
         var scene = Platform.Scenes.Active;

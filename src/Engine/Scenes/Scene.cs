@@ -5,6 +5,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> m_Roots = new();
     private readonly List<Component> m_Components = new();
+    private readonly List<SceneObject> m_Destroyed = new();
     private bool m_Running;
 
     public Scene(string name) => Name = name;
@@ -104,25 +105,69 @@ public sealed class Scene
             return;
         c.Awoken = true;
         c.Awake();
+        c.SendEnableIfDue();
     }
 
     internal void OnActivated(SceneObject obj)
     {
-        if (!m_Running)
+        if (!m_Running || !obj.ActiveInHierarchy)
             return;
         foreach (var c in obj.GetComponentsInChildren<Component>())
-            AwakeOne(c);
+        {
+            if (c.Awoken)
+                c.SendEnableIfDue();
+            else
+                AwakeOne(c);
+        }
     }
 
     internal void OnDeactivated(SceneObject obj)
     {
+        foreach (var c in obj.GetComponentsInChildren<Component>(includeInactive: true))
+            c.SendDisableIfDue();
         Routines.StopWhere(c => !c.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>The object is out of the tree: its routines and fades stop now, its last steps run at the frame's end.</summary>
     internal void OnDestroyed(SceneObject obj)
     {
         Routines.StopWhere(c => c.SceneObject == obj);
-        m_Components.RemoveAll(c => c.SceneObject == obj);
+        Tweens.StopOn(obj);
+        m_Destroyed.Add(obj);
+    }
+
+    /// <summary>Sends the last steps to the components of objects destroyed since the last call.</summary>
+    internal void FlushDestroyed()
+    {
+        while (m_Destroyed.Count > 0)
+        {
+            var batch = m_Destroyed.ToArray();
+            m_Destroyed.Clear();
+            foreach (var obj in batch)
+            {
+                foreach (var c in obj.Components)
+                {
+                    if (c.DestroySent)
+                        continue;
+                    c.SendDisableIfDue();
+                    c.DestroySent = true;
+                    if (c.Awoken)
+                        c.OnDestroy();
+                }
+            }
+            m_Components.RemoveAll(c => c.DestroySent);
+        }
+    }
+
+    /// <summary>The scene is replaced: every object is destroyed and what the scene made on the device is released.</summary>
+    internal void TearDown()
+    {
+        foreach (var root in m_Roots.ToArray())
+            root.Destroy();
+        FlushDestroyed();
+        Routines.StopWhere(_ => true);
+        Platform.Gpu.ReleaseOwnedBy(this);
+        m_Running = false;
     }
 
     /// <summary>One frame of behaviour: first-frame steps, per-frame steps, then the routines.</summary>
@@ -145,5 +190,9 @@ public sealed class Scene
         Routines.ResumeFrame();
     }
 
-    public void EndOfFrame() => Routines.ResumeEndOfFrame();
+    public void EndOfFrame()
+    {
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+    }
 }

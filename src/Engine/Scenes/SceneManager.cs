@@ -25,6 +25,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneActivated;
 
+    /// <summary>A replaced scene has been torn down (its objects destroyed, its targets released).</summary>
+    public event Action<Scene>? SceneTornDown;
+
     /// <summary>Milliseconds the last scene took to build and to create its components (the benchmark reads them).</summary>
     public double LastBuildMs { get; private set; }
     public double LastAwakenMs { get; private set; }
@@ -38,6 +41,13 @@ public sealed class SceneManager
     {
         if (!m_Builders.TryGetValue(name, out var build))
             throw new InvalidOperationException($"No scene is registered under the name \"{name}\".");
+        var old = Active;
+        if (old != null)
+        {
+            Active = null;
+            old.TearDown();
+            SceneTornDown?.Invoke(old);
+        }
         var scene = new Scene(name);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Building = scene;

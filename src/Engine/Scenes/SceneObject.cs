@@ -155,7 +155,10 @@ public sealed class SceneObject
         return current;
     }
 
-    /// <summary>Removes the object and its subtree from the scene; its components stop running.</summary>
+    /// <summary>
+    /// Removes the object and its subtree from the scene now (safe to call twice); routines and fades of its
+    /// components stop, and their disabled and destroyed steps run at the end of the frame.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed)

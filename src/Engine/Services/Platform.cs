@@ -36,7 +36,17 @@ public static class Platform
     public static GpuResources Gpu => s_Gpu;
     public static InputState Input { get; set; } = new();
     public static SceneManager Scenes { get; set; } = new();
-    public static Random Random { get; set; } = new();
+    /// <summary>The game's one random source; set it through <see cref="Reseed"/> so the seed is known.</summary>
+    public static Random Random { get; private set; } = new(1234);
+
+    /// <summary>The seed of <see cref="Random"/>: a run started with it draws the same numbers.</summary>
+    public static int Seed { get; private set; } = 1234;
+
+    public static void Reseed(int seed)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+    }
 
     /// <summary>Puts every service back to its headless default (tests only).</summary>
     internal static void ResetForTests(int width = 1080, int height = 1920)
@@ -54,7 +64,8 @@ public static class Platform
         Graphics = new HeadlessGraphics();
         Input = new InputState();
         Scenes = new SceneManager();
-        Random = new Random(1234);
+        Reseed(1234);
+        Tweens.Clear();
     }
 }
 

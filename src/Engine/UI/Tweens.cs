@@ -31,6 +31,11 @@ public static class Tweens
     {
         foreach (var f in s_Fades.ToArray())
         {
+            if (f.Target.SceneObject.IsDestroyed)
+            {
+                s_Fades.Remove(f);
+                continue;
+            }
             f.Elapsed += frameMs;
             var t = Math.Clamp(f.Elapsed / f.Duration, 0, 1);
             f.Target.SetAlpha(f.From + (f.To - f.From) * t);
@@ -38,6 +43,9 @@ public static class Tweens
                 s_Fades.Remove(f);
         }
     }
+
+    /// <summary>Stops the fades of the object's graphics.</summary>
+    internal static void StopOn(SceneObject obj) => s_Fades.RemoveAll(f => f.Target.SceneObject == obj);
 
     internal static void Clear() => s_Fades.Clear();
 }

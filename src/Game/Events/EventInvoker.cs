@@ -23,4 +23,6 @@ public sealed class EventInvoker
     }
 
     internal void Clear() => m_Listeners.Clear();
+
+    internal void RemoveWhere(Predicate<Delegate> match) => m_Listeners.RemoveWhere(h => match(h));
 }

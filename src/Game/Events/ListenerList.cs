@@ -44,4 +44,20 @@ internal sealed class ListenerList<THandler> where THandler : Delegate
     }
 
     public void Clear() => Volatile.Write(ref m_List, null);
+
+    /// <summary>Removes every entry the predicate picks.</summary>
+    public void RemoveWhere(Predicate<THandler> match)
+    {
+        while (true)
+        {
+            var old = Volatile.Read(ref m_List);
+            if (old == null)
+                return;
+            var updated = old.RemoveAll(match);
+            if (updated.Count == old.Count)
+                return;
+            if (Interlocked.CompareExchange(ref m_List, updated.IsEmpty ? null : updated, old) == old)
+                return;
+        }
+    }
 }

@@ -92,7 +92,7 @@ public sealed partial class GameplayController
         }
         m_UnfinishedSession = (m_GameMode, m_Parts);
         m_AnswersInSession = sequence.Count;
-        RandomlyMixArray(m_CountriesSequence, m_CountriesSequence.Count, new Random(ClockSeed()));
+        RandomlyMixArray(m_CountriesSequence, m_CountriesSequence.Count, new Random(NextSeed()));
         EventManager.LearningModeStateChanged.Invoke(new LearningModeStateChangedEventArgs(0));
         return true;
     }

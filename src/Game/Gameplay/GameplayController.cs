@@ -61,7 +61,7 @@ public sealed partial class GameplayController : Component
     public GameplayController()
     {
         m_Language = Language.English;
-        m_Random = new Random(ClockSeed());
+        m_Random = new Random(NextSeed());
     }
 
     /// <summary>The flag or shape picture decoded last; the previous one is released on every load.</summary>
@@ -359,7 +359,7 @@ public sealed partial class GameplayController : Component
         const int maxForced = 2;
         var answers = new List<CountryInformation> { country };
         var used = new HashSet<string>(StringComparer.Ordinal) { country.Id };
-        var generator = new Random(ClockSeed());
+        var generator = new Random(NextSeed());
 
         if (country.ForcedCountries.Count > 0)
         {
@@ -485,5 +485,6 @@ public sealed partial class GameplayController : Component
     private ReportSessionEventArgs SessionReport() =>
         new(m_SessionID, m_GameMode.ToString(), MainScript.GetDeviceId(), m_Score);
 
-    private static int ClockSeed() => unchecked((int)Platform.Time.UtcNow.Ticks ^ (int)(Platform.Time.UtcNow.Ticks >> 32));
+    // Drawn from the game's one seeded source, so a run started with the same seed asks the same questions.
+    private static int NextSeed() => Platform.Random.Next();
 }

@@ -18,8 +18,6 @@ public sealed class CubesAnimationScript : Component
     private const float m_CubeCameraPOV = 70f;
     private const string m_MobileShaderName = Shader.UnlitTexture;
     private const float ExitTime = 400f;
-    /// <summary>Longest step counted per frame, so a slow frame slows the animation instead of skipping it.</summary>
-    private const float MaxStepMs = 50f;
     private const double Tan35 = 0.7002075382097097;
 
     public Camera? CubeCamera;
@@ -191,7 +189,7 @@ public sealed class CubesAnimationScript : Component
             return;
         if (TransitionImage != null)
             TransitionImage.Texture = CubeCamera!.TargetTexture;
-        m_NavAnimationTime -= MathF.Min(Platform.Time.FrameDurationMs, MaxStepMs);
+        m_NavAnimationTime -= Platform.Time.GameDeltaMs;
         if (m_NavAnimationTime <= 0)
         {
             if (m_ExitAnimation)

@@ -1,3 +1,4 @@
+using Duvaro.Tesk.Events;
 using Tesk.Engine;
 
 namespace Duvaro.Tesk.Scenes;
@@ -14,6 +15,8 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(SceneManager scenes, Action<MainSceneParts>? wire = null)
     {
+        scenes.SceneTornDown -= EventManager.DropListenersOf;
+        scenes.SceneTornDown += EventManager.DropListenersOf;
         scenes.Register(Loading, LoadingScene.Build);
         scenes.Register(Main, scene =>
         {

@@ -48,7 +48,6 @@ public class NotificationManagerTests
             manager.LearningModeNotification = mark;
         });
         Platform.Scenes.LoadScene("reminders");
-        m_Host.Loop.MaxFrameMs = 60_000;
         m_Host.Frame();
         m_Manager = manager!;
         m_Mark = mark!;

@@ -207,4 +207,22 @@ public class CubeTests
         Assert.True(prefs.SaveCount > saves);
         Assert.True(cubes.CubeCamera!.Enabled);
     }
+
+    [Fact]
+    public void AFiveSecondFrameAdvancesRealTimeFiveSecondsAndTheTurnFiftyMilliseconds()
+    {
+        var (host, _, cubes) = Ready();
+        StartTurn(true);
+        host.Frame();
+        var left = cubes.NavAnimationTime;
+        var real = Platform.Time.RealTimeSinceStartMs;
+        var utc = Platform.Time.UtcNow;
+
+        host.Frame(5000);
+
+        Assert.Equal(5000, Platform.Time.RealTimeSinceStartMs - real);
+        Assert.Equal(TimeSpan.FromSeconds(5), Platform.Time.UtcNow - utc);
+        Assert.Equal(5000f, Platform.Time.FrameDurationMs);
+        Assert.Equal(left - 50, cubes.NavAnimationTime);
+    }
 }

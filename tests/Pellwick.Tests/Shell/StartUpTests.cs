@@ -173,7 +173,6 @@ public class StartUpTests
     public void AFrameLongerThanTheFadeEndsItAtOnce()
     {
         var host = ShellFixture.NewHost();
-        host.Loop.MaxFrameMs = 5000;
         GameScenes.RegisterAll(Platform.Scenes);
         Platform.Scenes.LoadScene(GameScenes.Loading);
         var logo = Platform.Scenes.Active!.FindComponent<LoadingSceneScript>()!.Logo!;
