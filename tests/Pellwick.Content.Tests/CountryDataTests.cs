@@ -105,6 +105,25 @@ public class CountryDataTests
     }
 
     [Fact]
+    public void NeighboursAreMutualAndLandBordersThroughOverseasPartsCount()
+    {
+        var byId = ShippedData.Records.ToDictionary(r => r.Id);
+        var oneSided = (
+            from r in ShippedData.Records
+            from n in r.Neighbours
+            let other = n[1..]
+            where byId.TryGetValue(other, out var o) && !o.Neighbours.Contains("@" + r.Id)
+            select $"{r.Id} lists {other}, {other} does not list {r.Id}").ToList();
+        Assert.Empty(oneSided);
+
+        // Across the sea only: Sri Lanka and India. Through French Guiana and through Ceuta and Melilla: land.
+        Assert.DoesNotContain("@IND", byId["LKA"].Neighbours);
+        Assert.Contains("@BRA", byId["FRA"].Neighbours);
+        Assert.Contains("@SUR", byId["FRA"].Neighbours);
+        Assert.Contains("@MAR", byId["ESP"].Neighbours);
+    }
+
+    [Fact]
     public void NoTextIsChangedByTheLoadersTrimming()
     {
         // The loader trims blanks and strips quotes at both ends of every field: a fact ending in a quote would lose it.

@@ -9,6 +9,7 @@ public sealed class DataFile(
     Dictionary<string, PackageCountry> package,
     Dictionary<string, CountryOverlay> overlays,
     Lookalikes lookalikes,
+    IReadOnlyDictionary<string, List<string>> neighbours,
     Log log)
 {
     /// <summary>
@@ -111,13 +112,7 @@ public sealed class DataFile(
             fields.AddRange((ov.CapitalFacts.GetValueOrDefault(lang) ?? []).Select(f => Tagged("f", lang, f, c.Id)));
         }
 
-        foreach (var n in pkg?.Borders ?? [])
-        {
-            if (ids.Contains(n))
-            {
-                fields.Add("@" + n);
-            }
-        }
+        fields.AddRange((neighbours.GetValueOrDefault(c.Id) ?? []).Where(ids.Contains).Select(n => "@" + n));
 
         fields.AddRange((lookalikes.Forced.GetValueOrDefault(c.Id) ?? []).Select(x => "+" + x));
         fields.AddRange((lookalikes.Excluded.GetValueOrDefault(c.Id) ?? []).Select(x => "-" + x));

@@ -70,7 +70,8 @@ public static class Program
         var lookalikes = Lookalikes.Read(Path.Combine(overlaysDir, "lookalikes.txt"), ids, log);
         var shapeParts = ShapeParts.Read(Path.Combine(overlaysDir, ShapeParts.FileName), ids, log);
 
-        var data = new DataFile(countries, package, overlays, lookalikes, log);
+        var neighbours = Borders.Build(Path.Combine(overlaysDir, Borders.FileName), countries.Select(c => c.Id).ToList(), package, log);
+        var data = new DataFile(countries, package, overlays, lookalikes, neighbours, log);
         var text = data.Build();
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "flags.txt"), text, new UTF8Encoding(false));
