@@ -21,6 +21,7 @@ public sealed class MainSceneParts
     public required MainMenuScript MainMenu { get; init; }
     public required OptionsScript Options { get; init; }
     public required PauseScript Pause { get; init; }
+    public required GameScript Game { get; init; }
     public required IReadOnlyDictionary<GameStage, Canvas> StageCanvases { get; init; }
 
     /// <summary>Empty objects kept for the components of the game screen, the quiz logic and the services.</summary>
@@ -52,8 +53,7 @@ public static class MainScene
         var optionsCanvas = Ui.WorldCanvas(scene, "OptionsCanvas");
         var options = OptionsStage.Build(optionsCanvas);
         var gameCanvas = Ui.WorldCanvas(scene, "GameCanvas");
-        PlaceholderStage.Build(gameCanvas, "ui.menu.arcade");
-        gameCanvas.CreateUiChild("GameScreen").RectTransform!.Stretch();
+        var game = GameScreen.Build(gameCanvas, mainCamera);
         var pauseCanvas = Ui.WorldCanvas(scene, "PauseMenuCanvas");
         var pause = PauseStage.Build(pauseCanvas);
         var learningCanvas = Ui.WorldCanvas(scene, "LearningModeCanvas");
@@ -99,7 +99,7 @@ public static class MainScene
         {
             Scene = scene, Main = main, Input = input, MainCamera = mainCamera, CanvasRenderCamera = renderCamera,
             Canvases = controller, Cubes = cubes, Quit = quit, Landing = landing, MainMenu = menu, Options = options,
-            Pause = pause, StageCanvases = stages, Slots = slots,
+            Pause = pause, Game = game, StageCanvases = stages, Slots = slots,
         };
     }
 

@@ -41,6 +41,8 @@ public static class UiArt
         "lang_en", "lang_pl", "lang_es", "lang_it", "lang_de", "lang_fr", "sound_on", "sound_off", "back",
         "icon_flags", "icon_capitals", "icon_shapes", "icon_learning", "icon_leaderboards", "icon_achievements",
         "icon_settings", "icon_continue", "icon_restart", "icon_home", "mark_due", "cube_background", "cube_side",
+        "roller", "roller_rim", "lamp", "lamp_green", "lamp_red", "flag_small", "swipe_hand", "speaker", "speaker_socket",
+        "answer_button",
     };
 
     public static Texture? Get(string name)

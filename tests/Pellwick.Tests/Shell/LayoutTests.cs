@@ -42,6 +42,9 @@ public class LayoutTests
             {
                 var where = $"{stage}/{text.SceneObject.Name} in {language} at {w}x{h}";
                 var key = text.GetComponent<LocalizedText>()?.TranslationId;
+                // The game screen fills its names, score and country line itself.
+                if (stage == nameof(GameStage.Game) && string.IsNullOrEmpty(key))
+                    continue;
                 Assert.False(string.IsNullOrEmpty(key), where + " has no translation key");
                 var expected = LocalizedStrings.Instance.GetTranslation(key!, language);
                 Assert.False(string.IsNullOrEmpty(expected), where + " has no text for " + key);
@@ -64,17 +67,31 @@ public class LayoutTests
         }
     }
 
-    private static void AssertApart(string stage, IEnumerable<Component> elements)
+    private static void AssertApart(string stage, IEnumerable<Component> all)
     {
+        var elements = all.ToList();
         var rects = elements.Select(e => (Name: e.SceneObject.Parent!.Name + "/" + e.SceneObject.Name, Rect: e.RectTransform!.WorldRect)).ToList();
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
             {
+                // A button inside another (the speaker in its answer button) takes its own presses.
+                if (IsWithin(elements.ElementAt(i), elements.ElementAt(j)) || IsWithin(elements.ElementAt(j), elements.ElementAt(i)))
+                    continue;
                 var (a, b) = (rects[i].Rect, rects[j].Rect);
                 Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{stage}: {rects[i].Name} overlaps {rects[j].Name}");
             }
         }
+    }
+
+    private static bool IsWithin(Component inner, Component outer)
+    {
+        for (var o = inner.SceneObject.Parent; o != null; o = o.Parent)
+        {
+            if (o == outer.SceneObject)
+                return true;
+        }
+        return false;
     }
 
     [Fact]
@@ -99,6 +116,6 @@ public class LayoutTests
             if (image.Sprite == null)
                 Assert.True(image.Color.A == 0 || image.SceneObject.Name == "Dim", image.SceneObject.Name + " has no picture");
         }
-        Assert.All(parts.Scene.FindComponents<RawImage>().Where(r => r.SceneObject.Name != "TransitionImage"), r => Assert.NotNull(r.Texture));
+        Assert.All(parts.Scene.FindComponents<RawImage>().Where(r => r.SceneObject.Name is not ("TransitionImage" or "FinalImage")), r => Assert.NotNull(r.Texture));
     }
 }

@@ -8,6 +8,7 @@ public static class Program
     {
         string? root = null;
         var pictures = true;
+        var artOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -18,8 +19,11 @@ public static class Program
                 case "--data-only":
                     pictures = false;
                     break;
+                case "--art-only":
+                    artOnly = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only]");
+                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only]");
                     return 2;
             }
         }
@@ -31,7 +35,7 @@ public static class Program
             return 2;
         }
 
-        return Run(Path.GetFullPath(root), pictures);
+        return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures);
     }
 
     private static string? FindRoot(string start)
@@ -45,6 +49,25 @@ public static class Program
         }
 
         return null;
+    }
+
+    /// <summary>Only the interface art and the sounds: no country sources needed.</summary>
+    private static int RunArt(string root)
+    {
+        var tool = Path.Combine(root, "tools", "ContentBuilder");
+        var content = Path.Combine(root, "content");
+        var log = new Log();
+        Log.Step("rasterising art");
+        Directory.CreateDirectory(Path.Combine(content, "ui"));
+        Pictures.Art(Path.Combine(tool, "art"), Path.Combine(content, "ui"), log);
+        Log.Step("writing sounds");
+        Sounds.Write(Path.Combine(content, "sounds"));
+        foreach (var p in log.Problems)
+        {
+            Console.Error.WriteLine("problem: " + p);
+        }
+
+        return log.Problems.Count == 0 ? 0 : 1;
     }
 
     private static int Run(string root, bool pictures)
@@ -92,6 +115,7 @@ public static class Program
             Log.Step("rasterising art");
             Pictures.Clear(Path.Combine(content, "ui"), "*.png");
             Pictures.Art(Path.Combine(tool, "art"), Path.Combine(content, "ui"), log);
+            Sounds.Write(Path.Combine(content, "sounds"));
             foreach (var name in new[] { "chain", "sky" })
             {
                 Pictures.RenderAtOwnSize(Path.Combine(tool, "art-card", name + ".svg"), Path.Combine(content, name + ".png"), log);
