@@ -77,35 +77,44 @@ public sealed partial class GameScript
         return (int)(-length * (1 - (ChangingFlagTimeToDown - t) / ChangingFlagTimeToDown));
     }
 
-    /// <summary>One touch drives the card; otherwise the mouse does, by its edges and while it is held.</summary>
+    /// <summary>
+    /// The primary pointer (a finger or the mouse) drives the card: each of this frame's presses, moves and
+    /// releases in turn, and a pointer held still counts as a move, as a resting finger does.
+    /// </summary>
     private void ReadPointer()
     {
         var input = Platform.Input;
-        if (input.TouchCount == 1)
+        var events = input.PointerEvents;
+        foreach (var e in events)
         {
-            var touch = input.Touches[0];
-            HandleUsersInput(new Vector3(touch.Position, 0), touch.Phase);
+            var position = new Vector3(e.Position, 0);
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    m_IsMouseButtonDown = true;
+                    HandleUsersInput(position, TouchPhase.Began);
+                    break;
+                case PointerPhase.Move:
+                    if (m_IsMouseButtonDown)
+                        HandleUsersInput(position, TouchPhase.Moved);
+                    break;
+                default:
+                    // A cancelled press lets go of the card like a release, so it springs back.
+                    m_IsMouseButtonDown = false;
+                    HandleUsersInput(position, TouchPhase.Ended);
+                    break;
+            }
         }
-        else if (input.GetMouseButtonDown(0))
-        {
-            m_IsMouseButtonDown = true;
-            HandleUsersInput(new Vector3(input.MousePosition, 0), TouchPhase.Began);
-        }
-        else if (input.GetMouseButtonUp(0))
-        {
-            m_IsMouseButtonDown = false;
-            HandleUsersInput(new Vector3(input.MousePosition, 0), TouchPhase.Ended);
-        }
-        else if (input.GetMouseButton(0) && m_IsMouseButtonDown)
-        {
-            HandleUsersInput(new Vector3(input.MousePosition, 0), TouchPhase.Moved);
-        }
-        else if ((m_FlagPressed || m_IsMouseButtonDown) && !input.GetMouseButton(0))
+        if (events.Count == 0 && input.PointerHeld && m_IsMouseButtonDown)
+            HandleUsersInput(new Vector3(input.PointerPosition, 0), TouchPhase.Moved);
+        else if ((m_FlagPressed || m_IsMouseButtonDown) && !input.PointerHeld)
         {
             m_FlagPressed = false;
             m_IsMouseButtonDown = false;
         }
     }
+
+    private static readonly Key[] s_AnswerKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
 
     /// <summary>
     /// Keys 1 to 4 press the answer buttons, under the same rules as a click, but only while this stage is the
@@ -116,10 +125,9 @@ public sealed partial class GameScript
         if (GameCanvas is { Enabled: false })
             return;
         var input = Platform.Input;
-        var keys = new[] { Key.Answer1, Key.Answer2, Key.Answer3, Key.Answer4 };
-        for (var i = 0; i < keys.Length; i++)
+        for (var i = 0; i < s_AnswerKeys.Length; i++)
         {
-            if (input.GetKeyDown(keys[i]) && i < m_Buttons.Length && m_Buttons[i].SceneObject.ActiveInHierarchy)
+            if (input.GetKeyDown(s_AnswerKeys[i]) && i < m_Buttons.Length && m_Buttons[i].SceneObject.ActiveInHierarchy)
             {
                 ButtonClicked(i);
                 return;

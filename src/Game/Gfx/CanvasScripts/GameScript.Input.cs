@@ -69,7 +69,9 @@ public sealed partial class GameScript
     {
         var camera = MainCamera!;
         var world = camera.ScreenToWorldPoint(screen);
-        return -((world.Y - camera.SceneObject.Position.Y) / GUIManager.ScaleRatioY);
+        var y = -((world.Y - camera.SceneObject.Position.Y) / GUIManager.ScaleRatioY);
+        // The camera's arithmetic leaves 39.99998 for 40; truncated, the card would slip behind the finger.
+        return MathF.Round(y, 3);
     }
 
     /// <summary>

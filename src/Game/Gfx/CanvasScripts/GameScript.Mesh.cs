@@ -198,7 +198,7 @@ public sealed partial class GameScript
         return (lo, hi);
     }
 
-    private static RenderTexture TakePhotograph(int width, int height) => RenderTexture.Create(width, height, "Card photograph");
+    private static RenderTexture TakePhotograph(int width, int height) => RenderTexture.GetTemporary(width, height, "Card photograph");
 
-    private static void ReturnPhotograph(RenderTexture texture) => texture.Release();
+    private static void ReturnPhotograph(RenderTexture texture) => RenderTexture.ReleaseTemporary(texture);
 }
