@@ -1,0 +1,153 @@
+using Duvaro.Tesk;
+using Duvaro.Tesk.Events;
+using Duvaro.Tesk.Objects;
+using Tesk.Engine;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Pellwick.Tests.Screen;
+
+/// <summary>Whole games played through the input layer, as a player clicks.</summary>
+public class WholeGameOnScreenTests
+{
+    private readonly ITestOutputHelper m_Out;
+
+    public WholeGameOnScreenTests(ITestOutputHelper output) => m_Out = output;
+
+    /// <summary>Answers right <paramref name="right"/> times, then wrong until the game ends.</summary>
+    private static void Play(GameScreenRig rig, int right)
+    {
+        for (var i = 0; !rig.Game.GameState.IsEnded; i++)
+        {
+            rig.RunUntilAtRest();
+            rig.ClickAnswer(i < right ? rig.IndexOfAsked() : rig.IndexOfWrong());
+            rig.Host.Frame();
+        }
+        rig.RunUntilAtRest();
+        rig.Host.Run(200);
+    }
+
+    [Fact]
+    public void AGameClickedToItsEndShowsTheResultCardOffersTheClosingActionsAndLeavesNoTexturesBehind()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        var gpu = Platform.Gpu;
+        var textures = gpu.LiveTextureCount;
+        var targets = gpu.LiveRenderTargetCount;
+        m_Out.WriteLine($"start: {textures} textures, {targets} targets");
+
+        Play(rig, 4);
+        m_Out.WriteLine($"end: {gpu.LiveTextureCount} textures, {gpu.LiveRenderTargetCount} targets, {gpu.RenderTargetsCreated} made");
+        Assert.Equal(4, rig.Game.GameState.Score);
+        Assert.Equal(7, rig.Events.Count("AnswerSelected"));
+        Assert.Equal(1, rig.Events.Count("GameEnded"));
+        Assert.Equal(1, rig.Events.Count("RenderResultField"));
+        Assert.Equal("Fake result card", rig.Game.CardTexture!.Name);
+        Assert.True(rig.Game.FinalImage!.Enabled);
+        Assert.True(rig.Game.RightFlag!.Enabled && rig.Game.LeftFlag!.Enabled);
+        Assert.True(textures >= gpu.LiveTextureCount, "textures grew");
+        Assert.True(targets >= gpu.LiveRenderTargetCount, "render targets grew");
+
+        // The result card cannot be pulled, two buttons remain, without speakers, and the first plays again.
+        var at = rig.PictureMiddle;
+        rig.Host.Drag(at, at - new Vector2(0, 300), 10);
+        Assert.Equal(0, rig.Game.FlagDelta);
+        Assert.False(rig.Game.m_Buttons[2].SceneObject.ActiveSelf);
+        Assert.False(rig.Game.m_Buttons[3].SceneObject.ActiveSelf);
+        Assert.All(rig.Game.m_Speakers, s => Assert.False(s.SceneObject.ActiveSelf));
+        var mark = rig.Events.Events.Count;
+        rig.ClickAnswer(0);
+        var nav = (NavigationEventArgs)rig.Events.Events.Skip(mark).First(e => e.Name == "NavigateTo").Args!;
+        Assert.Equal((GameStage.Game, true), (nav.DestinationStage, nav.IsNewGame));
+
+        // The second game starts clean and ends with as many textures alive as the first.
+        rig.RunUntil(() => rig.Game.ChangingFlagTime <= 0 && !rig.Game.GamePaused && rig.Game.m_Buttons[3].SceneObject.ActiveSelf
+            && GameplayController.UpdateContentAfterOperation == null, 8000);
+        Assert.False(rig.Game.RightFlag.Enabled);
+        // The turn from one game to the next made the stage canvases their second game picture.
+        textures = gpu.LiveTextureCount;
+        targets = gpu.LiveRenderTargetCount;
+        Play(rig, 2);
+        m_Out.WriteLine($"second game: {textures} / {targets} at its start, {gpu.LiveTextureCount} / {gpu.LiveRenderTargetCount} at its end");
+        Assert.True(textures >= gpu.LiveTextureCount);
+        Assert.True(targets >= gpu.LiveRenderTargetCount);
+        rig.ClickAnswer(1);
+        var home = rig.Events.Last<NavigationEventArgs>("NavigateTo");
+        Assert.Equal(GameStage.MainMenu, home.DestinationStage);
+    }
+
+    [Fact]
+    public void KeysOneToFourAnswerLikeTheButtons()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        var asked = rig.IndexOfAsked();
+        rig.Host.PressKey(Key.Digit1 + asked);
+        var answer = rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected");
+        Assert.Equal(rig.Game.Answers[asked].Id, answer.Answer.Id);
+        Assert.True(rig.Events.Last<BooleanEventArgs>("AnswerEvaluated").Value);
+    }
+
+    [Fact]
+    public void AnAnswerReportsTheSecondsFieldOfTheTimeSinceTheCardCameDown()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        // Keep the hint from pulling the card meanwhile.
+        rig.Game.PlaySwipeAnimation = false;
+        rig.Host.Run(75_000, 250);
+        rig.ClickAnswer(rig.IndexOfAsked());
+        Assert.InRange(rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected").AnswerTime, 15, 15.99f);
+    }
+
+    [Fact]
+    public void AWrongAnswerSaysTheRightNameARightOneRingsTheBellAndSpeakersReadTheirNames()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame(GameMode.Capitals);
+        var sound = (SilentSoundPlayer)Platform.Sound;
+        var asked = rig.Events.Last<UpdateContentEventArgs>("UpdateContent").CorrectAnswer;
+        Assert.Equal(asked.Names[Language.English], rig.Game.CountryText!.Value);
+        Assert.All(rig.Game.m_Speakers, s => Assert.True(s.SceneObject.ActiveSelf));
+
+        rig.Speech.Calls.Clear();
+        rig.Host.ClickElement(rig.Game.m_Speakers[2].RectTransform!);
+        Assert.Equal(new[] { "stop", "add " + rig.Game.Answers[2].CapitalNames[Language.English] }, rig.Speech.Calls);
+        Assert.Equal(0, rig.Events.Count("AnswerSelected"));
+
+        rig.Speech.Calls.Clear();
+        rig.ClickAnswer(rig.IndexOfWrong());
+        Assert.Equal(new[] { "stop", "say " + asked.CapitalNames[Language.English] }, rig.Speech.Calls);
+        Assert.Empty(sound.Played);
+
+        rig.RunUntilAtRest();
+        rig.ClickAnswer(rig.IndexOfAsked());
+        Assert.Equal(new[] { "sounds/bell" }, sound.Played);
+
+        // Sound off: silence, and the names take the speakers' room.
+        EventManager.SoundButtonPressed.Invoke();
+        rig.RunUntilAtRest();
+        rig.Speech.Calls.Clear();
+        rig.Game.SpeakerButtonClicked(0);
+        rig.ClickAnswer(rig.IndexOfWrong());
+        Assert.Empty(rig.Speech.Calls);
+        Assert.All(rig.Game.m_Speakers, s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.Equal(Tesk.Engine.TextAnchor.MiddleCenter, rig.Game.m_Buttons[0].SceneObject.GetComponentInChildren<Text>(true)!.Alignment);
+    }
+
+    [Fact]
+    public void ThroughThePauseAfterAWrongAnswerOnlyTheAskedNameStays()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        var asked = rig.IndexOfAsked();
+        rig.ClickAnswer(rig.IndexOfWrong());
+        rig.Host.Run(1500);
+        for (var i = 0; i < 4; i++)
+        {
+            var text = rig.Game.m_Buttons[i].SceneObject.GetComponentInChildren<Text>(true)!;
+            Assert.Equal(i == asked ? 1f : 0f, text.Color.A);
+        }
+    }
+}
