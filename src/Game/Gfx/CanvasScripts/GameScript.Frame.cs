@@ -48,7 +48,8 @@ public sealed partial class GameScript
     {
         if (m_ChangingFlagTime <= 0)
             return;
-        m_ChangingFlagTime -= MathF.Min(Platform.Time.FrameDurationMs, MaxTimelineStepMs);
+        // Game time: a stalled frame moves the card on by 50 ms at most.
+        m_ChangingFlagTime -= Platform.Time.GameDeltaMs;
         if (m_ChangingFlagTime <= 0)
         {
             m_ChangedFlagForDown = false;

@@ -16,9 +16,6 @@ public sealed partial class GameScript : Component
     public const float ChangingFlagTimeToDown = 800;
     public const float ChangingFlagTimeIfWrong = 2500;
 
-    /// <summary>Longest frame the card timeline advances by.</summary>
-    public const float MaxTimelineStepMs = 50;
-
     private const int m_MaxAnimationDellta = 10;
     private const int NotDrawn = int.MinValue;
 
