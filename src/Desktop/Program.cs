@@ -98,6 +98,11 @@ public static class Program
         }) { Log = log };
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
         game.AfterFrame += speech.Pump;
+        Platform.NativePlugins = new ReflectionNativePlugins(log);
+        Duvaro.Tesk.NotificationManager.fullClassName = DesktopNotificationPlugin.ClassName;
+        using var notifications = new DBusNotificationSender();
+        DesktopNotificationPlugin.Start(dataDir, log, notifications);
+        game.AfterFrame += DesktopNotificationPlugin.Poll;
         game.Closing += host.Shutdown;
         game.Run();
         return exitCode;
