@@ -77,7 +77,7 @@ public static class Program
         log.Info($"Random seed {Platform.Seed} (replay with --seed {Platform.Seed})");
         var sound = new DesktopSound(log);
         Platform.Sound = sound;
-        Platform.Resources = new PrefetchingResources(new FolderResources(Path.Combine(AppContext.BaseDirectory, "content"), sound.Decode),
+        Platform.Resources = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode),
             new[] { "ui" }, log);
         using var speech = new EspeakSpeech(log);
         Platform.Speech = speech;
@@ -122,11 +122,13 @@ public static class Program
             "No display was found: the game window cannot be opened (" + e.Message + "). Set DISPLAY or WAYLAND_DISPLAY, or run under xvfb-run.",
         InvalidOperationException when e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) =>
             "No display was found: the game window cannot be opened (" + e.Message + ").",
-        InvalidDataException => "The game's content is damaged: " + e.Message,
+        InvalidDataException => "The game's content in " + ContentFolder + " is damaged: " + e.Message,
         FileNotFoundException missing => "A file the game needs is missing: " + (missing.FileName ?? e.Message),
         DirectoryNotFoundException => "A folder the game needs is missing: " + e.Message,
         _ => "The game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message + " (the details are in " + DesktopLog.FileName + ")",
     };
+
+    private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static void Say(string message) => Console.Error.WriteLine("pellwick: " + message);
 

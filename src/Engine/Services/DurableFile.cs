@@ -191,14 +191,23 @@ internal sealed class DurableFile
     /// </summary>
     private static void FlushFolder(string folder)
     {
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() || s_NoFolderFlush)
             return;
-        var fd = NativeMethods.open(folder, 0);
-        if (fd < 0)
-            return;
-        _ = NativeMethods.fsync(fd);
-        _ = NativeMethods.close(fd);
+        try
+        {
+            var fd = NativeMethods.open(folder, 0);
+            if (fd < 0)
+                return;
+            _ = NativeMethods.fsync(fd);
+            _ = NativeMethods.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_NoFolderFlush = true;
+        }
     }
+
+    private static bool s_NoFolderFlush;
 
     private static class NativeMethods
     {

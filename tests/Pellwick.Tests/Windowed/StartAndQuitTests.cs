@@ -60,6 +60,35 @@ public sealed class StartAndQuitTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_Data, "preferences.json")));
     }
 
+    /// <summary>Root writes anywhere, so as root the game runs without the capabilities that let it.</summary>
+    [SkippableFact]
+    public void TheGameStartsAndQuitsWithADataFolderItMayNotWrite()
+    {
+        var why = WindowedRun.WhyNot();
+        Skip.If(why != null, why);
+        var asRoot = Environment.UserName == "root";
+        Skip.If(asRoot && !File.Exists("/usr/bin/setpriv"), "running as root without setpriv, which could take away the right to write anywhere");
+        File.SetUnixFileMode(m_Data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var args = new List<string> { "--size", "360x640", "--data-dir", m_Data, "--frame-ms", "16", "--screenshot", m_Shot, "--after-ms", "1500" };
+            var (code, output) = asRoot
+                ? WindowedRun.RunWithPrefix(120_000, new[] { "/usr/bin/setpriv", "--bounding-set", "-dac_override,-dac_read_search" }, args.ToArray())
+                : WindowedRun.Run(120_000, args.ToArray());
+
+            m_Output.WriteLine(output);
+            Assert.True(code == 0, output);
+            Assert.True(File.Exists(m_Shot));
+            Assert.Contains("Cannot write the log file", output);
+            Assert.Contains("Cannot write the preferences file", output);
+            Assert.Empty(Directory.GetFileSystemEntries(m_Data));
+        }
+        finally
+        {
+            File.SetUnixFileMode(m_Data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     /// <summary>A small memory file system filled to the last byte stands for a full disk.</summary>
     [SkippableFact]
     public void TheGameStartsAndQuitsWithAFullDataFolder()

@@ -38,17 +38,18 @@ internal static class WindowedRun
     public static (int Code, string Output) Run(int timeoutMs, params string[] args) => RunWithPath(timeoutMs, null, args);
 
     /// <summary>As <see cref="Run"/>, with the game's PATH replaced (xvfb-run itself keeps the real one).</summary>
-    public static (int Code, string Output) RunWithPath(int timeoutMs, string? gamePath, params string[] args)
+    public static (int Code, string Output) RunWithPath(int timeoutMs, string? gamePath, params string[] args) =>
+        RunWithPrefix(timeoutMs, gamePath == null ? Array.Empty<string>() : new[] { "env", "PATH=" + gamePath }, args);
+
+    /// <summary>As <see cref="Run"/>, with the game started through the given command (inside Xvfb).</summary>
+    public static (int Code, string Output) RunWithPrefix(int timeoutMs, string[] prefix, params string[] args)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-a");
         psi.ArgumentList.Add("-s");
         psi.ArgumentList.Add("-screen 0 1280x2400x24");
-        if (gamePath != null)
-        {
-            psi.ArgumentList.Add("env");
-            psi.ArgumentList.Add("PATH=" + gamePath);
-        }
+        foreach (var word in prefix)
+            psi.ArgumentList.Add(word);
         psi.ArgumentList.Add(DotnetPath());
         psi.ArgumentList.Add(Executable()!);
         foreach (var a in args)
