@@ -16,6 +16,7 @@ public sealed class Automation : Component
     public string? Stage { get; set; }
     public bool QuitDialog { get; set; }
     public string? Overlay { get; set; }
+    public GameMode Kind { get; set; } = GameMode.Countries;
 
     protected internal override void Update()
     {
@@ -33,7 +34,7 @@ public sealed class Automation : Component
             return;
         if (stage == GameStage.Game)
         {
-            EventManager.GameModeChanged.Invoke(new GameModeChangedEventArgs(GameMode.Countries));
+            EventManager.GameModeChanged.Invoke(new GameModeChangedEventArgs(Kind));
             EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.Game, true));
             return;
         }

@@ -32,6 +32,13 @@ public sealed class DesktopHost
                 automation.Stage = m_Options.Stage;
                 automation.QuitDialog = m_Options.QuitDialog;
                 automation.Overlay = m_Options.Overlay;
+                automation.Kind = m_Options.Kind;
+            }
+            if (m_Options.Play != null)
+            {
+                var play = parts.Scene.CreateObject("GameAutomation").AddComponent<GameAutomation>();
+                play.Game = parts.Game;
+                play.Script = m_Options.Play;
             }
         });
         scenes.Register(SmokeScene.Name, SmokeScene.Build);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duvaro.Tesk.Objects;
 
 namespace Tesk.Desktop;
 
@@ -19,6 +20,8 @@ public sealed class Options
           --stage NAME          once the menu is up, go to a stage: Options, Game, PauseMenu, LearningMode, LearningModeParts
           --quit-dialog         once the menu is up, open the quit dialog
           --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
+          --kind KIND           the game --stage Game starts: countries (default), capitals or shapes
+          --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card down
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
           --bench               run the benchmark and print its figures
@@ -43,6 +46,8 @@ public sealed class Options
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
     public int? Seed { get; private set; }
+    public GameMode Kind { get; private set; } = GameMode.Countries;
+    public string? Play { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
     public static readonly string[] Stages = { "MainMenu", "Options", "Game", "PauseMenu", "LearningMode", "LearningModeParts" };
@@ -105,6 +110,22 @@ public sealed class Options
                     if (overlay is not ("achievements" or "leaderboards"))
                         throw new FormatException($"--overlay takes achievements or leaderboards, not \"{overlay}\"");
                     o.Overlay = overlay;
+                    break;
+                case "--kind":
+                    var kind = Value();
+                    o.Kind = kind switch
+                    {
+                        "countries" => GameMode.Countries,
+                        "capitals" => GameMode.Capitals,
+                        "shapes" => GameMode.Shapes,
+                        _ => throw new FormatException($"--kind takes countries, capitals or shapes, not \"{kind}\""),
+                    };
+                    break;
+                case "--play":
+                    var play = Value();
+                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p')))
+                        throw new FormatException($"--play takes the letters r, w and p, not \"{play}\"");
+                    o.Play = play;
                     break;
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;
                 case "--seed": o.Seed = Number(0, int.MaxValue); break;
