@@ -124,6 +124,40 @@ public class CountryDataTests
     }
 
     [Fact]
+    public void EquatorialGuineasCapitalIsCiudadDeLaPaz()
+    {
+        var gnq = ShippedData.Records.Single(r => r.Id == "GNQ");
+        Assert.All(s_Languages, lang => Assert.Equal("Ciudad de la Paz", gnq.CapitalNames[lang]));
+        Assert.All(s_Languages, lang => Assert.Contains(gnq.Facts[lang], f => f.Contains("Ciudad de la Paz") && f.Contains("2026")));
+    }
+
+    [Theory]
+    [InlineData("SYR", "ARE KWT", "EGY IRQ YEM")]
+    [InlineData("CRI", "THA", "")]
+    [InlineData("KEN", "SSD MWI", "")]
+    [InlineData("SSD", "KEN", "")]
+    [InlineData("CMR", "SEN MLI GIN", "")]
+    [InlineData("ALB", "MNE", "")]
+    [InlineData("MKD", "KGZ", "")]
+    [InlineData("LBN", "AUT LVA", "")]
+    [InlineData("MMR", "GHA BOL ETH LTU", "")]
+    [InlineData("FJI", "AUS NZL TUV", "")]
+    [InlineData("NER", "CIV IND", "")]
+    public void LookAlikeFlagsAreOfferedFirst(string id, string forced, string notForced)
+    {
+        var byId = ShippedData.Records.ToDictionary(r => r.Id);
+        foreach (var other in forced.Split(' '))
+        {
+            Assert.Contains(other, byId[id].Forced);
+        }
+
+        foreach (var other in notForced.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.DoesNotContain(other, byId[id].Forced);
+        }
+    }
+
+    [Fact]
     public void NoTextIsChangedByTheLoadersTrimming()
     {
         // The loader trims blanks and strips quotes at both ends of every field: a fact ending in a quote would lose it.

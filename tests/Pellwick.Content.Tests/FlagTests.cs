@@ -36,4 +36,47 @@ public class FlagTests
 
         Assert.Equal([white, red, white, red, white, red, white], runs);
     }
+
+    [Fact]
+    public void KyrgyzstanShipsTheSunOfFortyStraightRays()
+    {
+        // Until December 2023 the rays were wavy flames: a ray then sits at another angle further out.
+        var (w, h, rgba) = Png.Pixels(File.ReadAllBytes(Repo.ContentFile("Flags/Asia/kgz.png")));
+        Assert.InRange((double)w / h, 1.66, 1.67);
+
+        List<double> RayAngles(double radius)
+        {
+            var yellow = Enumerable.Range(0, 3600).Select(i =>
+            {
+                var a = i * Math.PI / 1800;
+                var x = (int)(w / 2.0 + radius * h * Math.Cos(a));
+                var y = (int)(h / 2.0 - radius * h * Math.Sin(a));
+                var o = 4 * (y * w + x);
+                return rgba[o] > 200 && rgba[o + 1] > 200 && rgba[o + 2] < 120;
+            }).ToArray();
+            // Centres of the yellow runs, starting from a red sample so no run is split at 0.
+            var start = Array.IndexOf(yellow, false);
+            var centres = new List<double>();
+            var runStart = -1;
+            for (var k = 1; k <= 3600; k++)
+            {
+                var i = (start + k) % 3600;
+                if (yellow[i] && runStart < 0)
+                    runStart = start + k;
+                else if (!yellow[i] && runStart >= 0)
+                {
+                    centres.Add((runStart + start + k - 1) / 2.0 % 3600 / 10);
+                    runStart = -1;
+                }
+            }
+
+            return centres.Order().ToList();
+        }
+
+        var inner = RayAngles(0.20);
+        var outer = RayAngles(0.26);
+        Assert.Equal(40, inner.Count);
+        Assert.Equal(40, outer.Count);
+        Assert.All(inner.Zip(outer), p => Assert.InRange(Math.Abs(p.First - p.Second), 0, 1.0));
+    }
 }
