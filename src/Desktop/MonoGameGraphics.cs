@@ -84,15 +84,22 @@ public sealed class MonoGameGraphics : IGraphicsBackend, IDisposable
         m_Device.SetRenderTarget(null);
     }
 
-    /// <summary>Draws the frame's screen passes into the back buffer.</summary>
+    /// <summary>
+    /// Where the screen passes are drawn: the game's picture at the screen size read at start, which the host
+    /// then fits into the window; null for the back buffer itself.
+    /// </summary>
+    public RenderTarget2D? ScreenTarget { get; set; }
+
+    /// <summary>Draws the frame's screen passes into the screen target (or the back buffer).</summary>
     public void EndFrame()
     {
-        m_Device.SetRenderTarget(null);
+        m_Device.SetRenderTarget(ScreenTarget);
         var pp = m_Device.PresentationParameters;
-        m_Device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var (w, h) = ScreenTarget is { } target ? (target.Width, target.Height) : (pp.BackBufferWidth, pp.BackBufferHeight);
+        m_Device.Viewport = new Viewport(0, 0, w, h);
         m_Device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new XColor(10, 14, 30), 1f, 0);
         foreach (var pass in m_ScreenPasses)
-            Execute(pass, pp.BackBufferWidth, pp.BackBufferHeight);
+            Execute(pass, w, h);
         m_ScreenPasses.Clear();
     }
 

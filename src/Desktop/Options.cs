@@ -13,6 +13,7 @@ public sealed class Options
           --lang XX             pretend the system language is XX (en, pl, es, it, de, fr, ...)
           --size WxH            window size in pixels, e.g. 1080x2340 (default: 9:16 fitted to the display)
           --fullscreen          fill the display
+          --window WxH|max      once the window is up, resize it to WxH or maximise it (the game keeps its --size layout)
           --safe-area-top PX    pretend a top cut-out of PX pixels
           --screenshot FILE     save the window as PNG after --after-ms of running, then quit
           --after-ms N          milliseconds of running before the screenshot (default 3000)
@@ -35,6 +36,11 @@ public sealed class Options
     public string? Lang { get; private set; }
     public (int W, int H)? Size { get; private set; }
     public bool Fullscreen { get; private set; }
+
+    /// <summary>The size <see cref="Window"/> stands for when the window is to be maximised.</summary>
+    public static readonly (int W, int H) Maximized = (0, 0);
+
+    public (int W, int H)? Window { get; private set; }
     public int SafeAreaTop { get; private set; }
     public string? Screenshot { get; private set; }
     public int AfterMs { get; private set; } = 3000;
@@ -88,6 +94,10 @@ public sealed class Options
                     break;
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--window":
+                    var window = Value();
+                    o.Window = window == "max" ? Maximized : ParseSize(window, "--window", 100);
+                    break;
                 case "--safe-area-top": o.SafeAreaTop = Number(0, 2000); break;
                 case "--screenshot":
                     var shot = Value();
@@ -136,14 +146,17 @@ public sealed class Options
         return o;
     }
 
-    private static (int, int) ParseSize(string v)
+    /// <summary>WIDTHxHEIGHT; the game's own size may not be smaller than the size its text is made readable at.</summary>
+    private static (int, int) ParseSize(string v, string flag = "--size", int minimum = 0)
     {
+        var (minW, minH) = minimum > 0 ? (minimum, minimum)
+            : (Duvaro.Tesk.GameServicesScreens.SmallestScreenWidth, Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight);
         var parts = v.ToLowerInvariant().Split('x');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+            && w >= minW && h >= minH && w <= 8192 && h <= 8192)
             return (w, h);
-        throw new FormatException($"--size takes WIDTHxHEIGHT between 100 and 8192, such as 1080x1920, not \"{v}\"");
+        throw new FormatException($"{flag} takes WIDTHxHEIGHT from {minW}x{minH} to 8192x8192, such as 1080x1920, not \"{v}\"");
     }
 }

@@ -6,7 +6,11 @@ using Tesk.Engine;
 
 namespace Tesk.Desktop;
 
-/// <summary>The MonoGame host: a portrait window, input into the engine, one engine frame per drawn frame.</summary>
+/// <summary>
+/// The MonoGame host: a portrait window, input into the engine, one engine frame per drawn frame. The game is
+/// laid out once at the size the window has at start and drawn into a picture of that size, which is fitted
+/// into the window, however it is resized, keeping its proportions.
+/// </summary>
 public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager m_Graphics;
@@ -20,6 +24,14 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private MonoGameGraphics? m_Backend;
     private double m_LastMs;
     private bool m_ScreenshotTaken;
+    private RenderTarget2D? m_Picture;
+    private SpriteBatch? m_Presenter;
+    private Letterbox m_Letterbox;
+    private bool m_Resized;
+    private int m_Frames;
+
+    // SDL reads the window's class when it makes the window, which the base constructor does.
+    static PellwickGame() => DesktopWindow.NameClass(null);
 
     public PellwickGame(Options options, Action<PellwickGame> boot)
     {
@@ -34,7 +46,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Pellwick";
-        Window.AllowUserResizing = false;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => m_Resized = true;
     }
 
     public (int W, int H) ScreenSize { get; private set; }
@@ -64,8 +77,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         }
         else
         {
-            // 9:16 filling most of the display's height.
-            h = Math.Max(480, (int)(display.Height * 0.9));
+            // 9:16 filling most of the display's height, never below the size the screens are made readable at.
+            h = Math.Max(Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight, (int)(display.Height * 0.9));
             w = h * 9 / 16;
             if (w > display.Width)
             {
@@ -89,13 +102,24 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         Platform.Graphics = m_Backend;
         var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
         Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));
-        m_Events = WindowEvents.TryStart(() => ScreenSize, Log ?? Platform.Log);
+        var log = Log ?? Platform.Log;
+        m_Picture = new RenderTarget2D(GraphicsDevice, ScreenSize.W, ScreenSize.H, false, SurfaceFormat.Color, DepthFormat.Depth24, 0,
+            RenderTargetUsage.PreserveContents);
+        m_Backend.ScreenTarget = m_Picture;
+        m_Presenter = new SpriteBatch(GraphicsDevice);
+        m_Letterbox = new Letterbox(ScreenSize.W, ScreenSize.H, ScreenSize.W, ScreenSize.H);
+        DesktopWindow.SetIcon(Window.Handle, GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "content", "ui", "icon.png"), log);
+        // Smaller, the picture would shrink below the size its text is made readable at.
+        DesktopWindow.SetMinimumSize(Window.Handle, Math.Min(ScreenSize.W, Duvaro.Tesk.GameServicesScreens.SmallestScreenWidth),
+            Math.Min(ScreenSize.H, Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight), log);
+        m_Events = WindowEvents.TryStart(() => m_Letterbox, log);
         m_Boot(this);
         m_Clock.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        FollowWindow();
         var input = Platform.Input;
         if (m_Events != null)
         {
@@ -130,7 +154,50 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             input.PressKey(Key.Enter);
         m_LastKeys = keys;
         var mouse = Mouse.GetState();
-        input.SetMouse(new System.Numerics.Vector2(mouse.X, ScreenSize.H - 1 - mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+        input.SetMouse(m_Letterbox.ToScreen(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+    }
+
+    /// <summary>After a resize the back buffer takes the window's new size; the game's own size never changes.</summary>
+    private void FollowWindow()
+    {
+        var window = Window.ClientBounds;
+        if (m_Resized && window.Width > 0 && window.Height > 0 && !m_Graphics.IsFullScreen)
+        {
+            m_Resized = false;
+            m_Graphics.PreferredBackBufferWidth = window.Width;
+            m_Graphics.PreferredBackBufferHeight = window.Height;
+            m_Graphics.ApplyChanges();
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        m_Letterbox = new Letterbox(ScreenSize.W, ScreenSize.H, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        // Automation: a resize or a maximise once the window is up, as a player would make it.
+        m_Frames++;
+        if (m_Options.Window is { } wanted)
+        {
+            var log = Log ?? Platform.Log;
+            if (m_Frames == 3 && wanted == Options.Maximized)
+                DesktopWindow.Maximize(Window.Handle, log);
+            else if (m_Frames == 3)
+                DesktopWindow.Resize(Window.Handle, wanted.W, wanted.H, log);
+            // With no window manager to carry it out (a bare X server), a maximise is done by hand.
+            else if (m_Frames == 30 && wanted == Options.Maximized && (window.Width, window.Height) == ScreenSize)
+                DesktopWindow.FillDisplay(Window.Handle, log);
+        }
+    }
+
+    /// <summary>Fits the game's picture into the window: scaled by one factor, centred, the rest black.</summary>
+    private void Present()
+    {
+        if (m_Picture == null || m_Presenter == null)
+            return;
+        GraphicsDevice.SetRenderTarget(null);
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        var (x, y, w, h) = m_Letterbox.Picture;
+        m_Presenter.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        m_Presenter.Draw(m_Picture, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), Microsoft.Xna.Framework.Color.White);
+        m_Presenter.End();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -148,10 +215,12 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
                 Bench = null;
                 Exit();
             }
+            Present();
             base.Draw(gameTime);
             return;
         }
         m_Loop.RunFrame(frameMs);
+        Present();
         AfterFrame?.Invoke();
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)
         {
@@ -162,9 +231,11 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>Saves what the window shows: the game's picture, and the bars beside it when the window was resized.</summary>
     private void SaveScreenshot(string file)
     {
-        var (w, h) = ScreenSize;
+        var pp = GraphicsDevice.PresentationParameters;
+        var (w, h) = (pp.BackBufferWidth, pp.BackBufferHeight);
         var data = new Microsoft.Xna.Framework.Color[w * h];
         GraphicsDevice.GetBackBufferData(data);
         using var tex = new Texture2D(GraphicsDevice, w, h);
@@ -191,6 +262,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             m_Events?.Dispose();
+            m_Presenter?.Dispose();
+            m_Picture?.Dispose();
             Platform.Gpu.ReleaseAll();
             m_Backend?.Dispose();
         }

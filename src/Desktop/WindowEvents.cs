@@ -25,21 +25,22 @@ internal sealed class WindowEvents : IDisposable
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
     private readonly ConcurrentQueue<Action<InputState>> m_Queue = new();
-    private readonly Func<(int W, int H)> m_ScreenSize;
+    // The window's points reach the game through the letterbox its picture is drawn in.
+    private readonly Func<Letterbox> m_Letterbox;
     // Kept in a field: SDL holds only a pointer to it.
     private readonly EventFilter m_Filter;
     private bool m_Watching;
 
-    private WindowEvents(Func<(int W, int H)> screenSize)
+    private WindowEvents(Func<Letterbox> letterbox)
     {
-        m_ScreenSize = screenSize;
+        m_Letterbox = letterbox;
         m_Filter = OnEvent;
     }
 
     /// <summary>Starts watching the window's events; null when SDL cannot be reached (then the host polls).</summary>
-    public static WindowEvents? TryStart(Func<(int W, int H)> screenSize, ILog log)
+    public static WindowEvents? TryStart(Func<Letterbox> letterbox, ILog log)
     {
-        var events = new WindowEvents(screenSize);
+        var events = new WindowEvents(letterbox);
         try
         {
             SDL_AddEventWatch(events.m_Filter, IntPtr.Zero);
@@ -110,10 +111,10 @@ internal sealed class WindowEvents : IDisposable
             case FingerDownEvent or FingerUpEvent or FingerMotionEvent:
             {
                 var finger = (int)Marshal.ReadInt64(e, 16);
-                var (w, h) = m_ScreenSize();
-                var x = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 24)) * w;
-                var y = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 28)) * h;
-                var p = new Vector2(x, h - 1 - y);
+                // Finger positions come as fractions of the window.
+                var box = m_Letterbox();
+                var p = box.ToScreen(BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 24)) * box.WindowWidth,
+                    BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 28)) * box.WindowHeight);
                 if (type == FingerDownEvent)
                     m_Queue.Enqueue(i => i.FingerDown(finger, p));
                 else if (type == FingerUpEvent)
@@ -128,8 +129,7 @@ internal sealed class WindowEvents : IDisposable
     /// <summary>The window gave up focus: a held press ends without a click.</summary>
     public void FocusLost() => m_Queue.Enqueue(i => i.CancelPointer());
 
-    private Vector2 MousePoint(IntPtr e) =>
-        new(Marshal.ReadInt32(e, 20), m_ScreenSize().H - 1 - Marshal.ReadInt32(e, 24));
+    private Vector2 MousePoint(IntPtr e) => m_Letterbox().ToScreen(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
 
     /// <summary>Escape, Backspace and the browser-back key are the device's back key; 1-4 and Enter as they are.</summary>
     private static Key? ToKey(int sym) => sym switch

@@ -101,8 +101,9 @@ public class LayoutTests
         foreach (var name in UiArt.All)
             Assert.True(UiArt.Get(name) != null, "content/ui/" + name + ".png is missing");
         var art = Path.Combine(ShellFixture.ContentDir, "..", "tools", "ContentBuilder", "art");
+        // The icon is the window's, which the desktop shows, not a screen's.
         Assert.Equal(UiArt.All.Order(StringComparer.Ordinal),
-            Directory.GetFiles(art, "*.svg").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal));
+            Directory.GetFiles(art, "*.svg").Select(Path.GetFileNameWithoutExtension).Where(n => n != "icon").Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,34 @@
+using Xunit;
+
+namespace Pellwick.Tests.Windowed;
+
+[Collection("Windowed")]
+public class WindowTests
+{
+    [SkippableFact]
+    public void AWindowResizedWideShowsTheWholeGameInItsProportionsBetweenBlackBars()
+    {
+        var why = WindowedRun.WhyNot();
+        Skip.If(why != null, why);
+        var shot = Path.Combine(Path.GetTempPath(), $"pellwick-wide-{Guid.NewGuid():N}.png");
+        var data = Directory.CreateTempSubdirectory("pellwick-data").FullName;
+        var (code, output) = WindowedRun.Run(120_000, "--size", "540x960", "--window", "1600x900", "--data-dir", data, "--frame-ms", "16",
+            "--screenshot", shot, "--after-ms", "3600");
+        Assert.True(code == 0, output);
+        var png = PngPixels.Read(shot);
+        Assert.Equal((1600, 900), (png.Width, png.Height));
+        // The picture is 506 x 900 from x 547: black to either side, the menu's night sky inside, edge to edge.
+        foreach (var x in new[] { 10, 300, 540, 1060, 1300, 1590 })
+        {
+            for (var y = 0; y < 900; y += 100)
+                Assert.Equal((byte)0, Max(png.At(x, y)));
+        }
+        foreach (var x in new[] { 552, 800, 1048 })
+        {
+            for (var y = 5; y < 900; y += 100)
+                Assert.True(Max(png.At(x, y)) > 8, $"the picture is missing at {x},{y}");
+        }
+    }
+
+    private static byte Max((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
+}
