@@ -64,7 +64,7 @@ public sealed class DesktopLog : ILog, IDisposable
             // Said once; later lines go to the terminal alone rather than failing again and again.
             var file = m_File;
             m_File = null;
-            Close(file);
+            Close(file, quiet: true);
             ToTerminal("warning", "Cannot write the log file " + m_Path + " any more (" + e.Message + "); messages go to the terminal only.");
         }
     }
@@ -73,11 +73,11 @@ public sealed class DesktopLog : ILog, IDisposable
     {
         var file = m_File;
         m_File = null;
-        Close(file);
+        Close(file, quiet: false);
     }
 
     /// <summary>Closing flushes what is left; on a full disk that fails, and the quit must go on regardless.</summary>
-    private static void Close(StreamWriter? file)
+    private static void Close(StreamWriter? file, bool quiet)
     {
         try
         {
@@ -85,7 +85,8 @@ public sealed class DesktopLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("pellwick: the last lines of the log file were not written: " + e.Message);
+            if (!quiet)
+                Console.Error.WriteLine("pellwick: the last lines of the log file were not written: " + e.Message);
         }
     }
 }
