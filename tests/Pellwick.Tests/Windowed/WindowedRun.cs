@@ -48,6 +48,13 @@ internal static class WindowedRun
         psi.ArgumentList.Add("-a");
         psi.ArgumentList.Add("-s");
         psi.ArgumentList.Add("-screen 0 1280x2400x24");
+        // The game's own exit code, marked on stderr: xvfb-run replaces it with 5 when it cannot clean up its
+        // temporary folder, which happens now and then when several runs share the machine. The command goes
+        // to the shell as its arguments, never as script text.
+        psi.ArgumentList.Add("sh");
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("\"$@\"; echo \"" + ExitMarker + "$?\" >&2");
+        psi.ArgumentList.Add("pellwick-run");
         foreach (var word in prefix)
             psi.ArgumentList.Add(word);
         psi.ArgumentList.Add(DotnetPath());
@@ -63,8 +70,20 @@ internal static class WindowedRun
             p.Kill(true);
             throw new TimeoutException("The game did not finish in time.\n" + stderr.GetAwaiter().GetResult());
         }
-        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        var errors = stderr.GetAwaiter().GetResult();
+        var marker = errors.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        var code = p.ExitCode;
+        if (marker >= 0)
+        {
+            var end = errors.IndexOf('\n', marker);
+            var digits = errors[(marker + ExitMarker.Length)..(end < 0 ? errors.Length : end)].Trim();
+            code = int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+            errors = errors[..marker] + (end < 0 ? "" : errors[(end + 1)..]);
+        }
+        return (code, stdout.GetAwaiter().GetResult() + errors);
     }
+
+    private const string ExitMarker = "pellwick-exit-code=";
 
     private static string DotnetPath() => FindOnPath("dotnet") ?? "dotnet";
 
