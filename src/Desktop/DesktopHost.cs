@@ -43,6 +43,7 @@ public sealed class DesktopHost
         });
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
+        CardSmokeScene.Register(scenes);
         if (m_Options.Bench)
             game.Bench = new BenchRunner(GameScenes.Main);
         var first = m_Options.Scene ?? GameScenes.Loading;

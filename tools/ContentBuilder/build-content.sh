@@ -4,6 +4,9 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
-"$here/install-sources.sh"
+# The interface art needs none of the data packages.
+if [[ "${1:-}" != "--art-only" ]]; then
+  "$here/install-sources.sh"
+fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet run --project "$here/ContentBuilder.csproj" -c Release -- --root "$root" "$@"

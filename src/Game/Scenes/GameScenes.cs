@@ -1,4 +1,6 @@
 using Duvaro.Tesk.Events;
+using Duvaro.Tesk.GFX;
+using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
 namespace Duvaro.Tesk.Scenes;
@@ -32,5 +34,10 @@ public static class GameScenes
         parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
         var reminders = parts.Slots["NotificationManager"].AddComponent<NotificationManager>();
         reminders.LearningModeNotification = parts.MainMenu.LearningModeButton?.SceneObject.Find("LearningModeNotification")?.GetComponent<Image>();
+        WireCardRenderer(parts);
     }
+
+    /// <summary>Fills the card renderer's slot: the card's own canvas and camera, and the renderer.</summary>
+    public static FlagWithDescriptionRenderScript WireCardRenderer(MainSceneParts parts) =>
+        CardRig.Build(parts.Slots["FlagWithDescriptionRenderer"], parts.StageCanvases[GameStage.Game].SceneObject);
 }

@@ -51,7 +51,7 @@ public static class Program
         return null;
     }
 
-    /// <summary>Only the interface art and the sounds: no country sources needed.</summary>
+    /// <summary>Only the interface art, the card pictures and the sounds: no country sources needed.</summary>
     private static int RunArt(string root)
     {
         var tool = Path.Combine(root, "tools", "ContentBuilder");
@@ -60,6 +60,11 @@ public static class Program
         Log.Step("rasterising art");
         Directory.CreateDirectory(Path.Combine(content, "ui"));
         Pictures.Art(Path.Combine(tool, "art"), Path.Combine(content, "ui"), log);
+        foreach (var name in new[] { "chain", "sky" })
+        {
+            Pictures.RenderAtOwnSize(Path.Combine(tool, "art-card", name + ".svg"), Path.Combine(content, name + ".png"), log);
+        }
+
         Log.Step("writing sounds");
         Sounds.Write(Path.Combine(content, "sounds"));
         foreach (var p in log.Problems)
