@@ -21,10 +21,10 @@ internal static class CardRig
     /// <summary>Where the card canvas stands: off to the side, so no screen camera comes near it.</summary>
     private static readonly Vector3 s_CanvasPosition = new(6000, 0, 0);
 
-    public static FlagWithDescriptionRenderScript Build(SceneObject slot, SceneObject gameCanvas)
+    /// <summary>Builds the rig; the card is as wide as the game screen's measure element.</summary>
+    public static FlagWithDescriptionRenderScript Build(SceneObject slot, Image measure, Canvas gameCanvas)
     {
         var scene = slot.Scene;
-        var measure = MeasureRectOf(gameCanvas);
         var width = (float)(int)measure.RectTransform!.Size.X;
         var chainHeight = width * 0.125f;
 
@@ -117,27 +117,9 @@ internal static class CardRig
         script.ResulText = resultText;
         script.RecordText = recordText;
         script.MeasureRect = measure;
-        script.GameCanvas = gameCanvas.GetComponent<Canvas>();
+        script.GameCanvas = gameCanvas;
         script.FunFactsLimit = 0;
         return script;
-    }
-
-    /// <summary>
-    /// The game screen's measure element, whose width is the card's; until the screen has one, an invisible
-    /// one of the roller band's size stands in its place.
-    /// </summary>
-    private static Image MeasureRectOf(SceneObject gameCanvas)
-    {
-        if (gameCanvas.Find("MeasureRect")?.GetComponent<Image>() is { } existing)
-            return existing;
-        var obj = gameCanvas.CreateUiChild("MeasureRect");
-        obj.RectTransform!.SizeDelta = new Vector2(860, 70);
-        obj.RectTransform.AnchoredPosition = new Vector2(0, Ui.FromTop(140));
-        var image = obj.AddComponent<Image>();
-        image.Color = Color.Clear;
-        image.RaycastTarget = false;
-        obj.AddComponent<ImageScaler>();
-        return image;
     }
 
     /// <summary>An element positioned by its centre from the container's top left corner.</summary>

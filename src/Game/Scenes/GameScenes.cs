@@ -39,5 +39,5 @@ public static class GameScenes
 
     /// <summary>Fills the card renderer's slot: the card's own canvas and camera, and the renderer.</summary>
     public static FlagWithDescriptionRenderScript WireCardRenderer(MainSceneParts parts) =>
-        CardRig.Build(parts.Slots["FlagWithDescriptionRenderer"], parts.StageCanvases[GameStage.Game].SceneObject);
+        CardRig.Build(parts.Slots["FlagWithDescriptionRenderer"], parts.Game.MeasureRect!, parts.StageCanvases[GameStage.Game]);
 }

@@ -11,8 +11,12 @@ namespace Pellwick.Tests.Shell;
 /// <summary>The card renderer in the main scene, on the headless backend, asked for cards through the bus.</summary>
 public class CardRendererTests
 {
-    private const float ChainHeight = 107.5f;
-    private const int MaxHeight = 619;
+    // The game screen's measure element is 800 wide: chains 100 high, pictures at most 576 high, the card's
+    // left edge 140 pixels from the screen's on a 1080 wide screen.
+    private const int CardWidth = 800;
+    private const float ChainHeight = 100f;
+    private const int MaxHeight = 576;
+    private const float CardX = 140;
 
     private sealed class Rig
     {
@@ -30,7 +34,7 @@ public class CardRendererTests
         /// <summary>Asks for a card and runs frames until it is done; returns the frames it took.</summary>
         public int RenderCard(int width, int height, CountryInformation country)
         {
-            var operation = Request(new Texture(width, height, "picture"), country);
+            var operation = Request(Picture(width, height), country);
             var frames = 0;
             while (!operation.IsCompleted && frames < 10)
             {
@@ -58,6 +62,10 @@ public class CardRendererTests
         return rig;
     }
 
+    /// <summary>A decoded picture of the given size; the headless backend keeps no pixels.</summary>
+    private static Texture Picture(int width, int height) =>
+        Platform.Gpu.CreateTexture(width, height, new byte[width * height * 4], "picture");
+
     private static CountryInformation Country(string peak = "Mont Blanc", params string[] facts)
     {
         var c = new CountryInformation { Id = "FRA", Population = 68_000_000, Area = 643801, HighestPoint = 4808 };
@@ -70,19 +78,19 @@ public class CardRendererTests
 
     [Theory]
     // kind, picture, the picture element, the measured field (the papyrus in the shapes kind), its x from the card's left edge
-    [InlineData(GameMode.Countries, 1000, 500, 860, 430, 860, 430, 0)]
-    [InlineData(GameMode.Countries, 500, 1000, 309, 619, 309, 619, 275.5f)]
-    [InlineData(GameMode.Countries, 600, 600, 619, 619, 619, 619, 120.5f)]
-    [InlineData(GameMode.Capitals, 1000, 500, 860, 430, 860, 430, 0)]
-    [InlineData(GameMode.Capitals, 500, 1000, 309, 619, 309, 619, 275.5f)]
-    [InlineData(GameMode.Capitals, 600, 600, 619, 619, 619, 619, 120.5f)]
-    [InlineData(GameMode.Shapes, 1000, 500, 830, 415, 860, 649, 0)]
-    [InlineData(GameMode.Shapes, 500, 1000, 294, 589, 860, 649, 0)]
-    [InlineData(GameMode.Shapes, 600, 600, 589, 589, 860, 649, 0)]
+    [InlineData(GameMode.Countries, 1000, 500, 800, 400, 800, 400, 0)]
+    [InlineData(GameMode.Countries, 500, 1000, 288, 576, 288, 576, 256)]
+    [InlineData(GameMode.Countries, 600, 600, 576, 576, 576, 576, 112)]
+    [InlineData(GameMode.Capitals, 1000, 500, 800, 400, 800, 400, 0)]
+    [InlineData(GameMode.Capitals, 500, 1000, 288, 576, 288, 576, 256)]
+    [InlineData(GameMode.Capitals, 600, 600, 576, 576, 576, 576, 112)]
+    [InlineData(GameMode.Shapes, 1000, 500, 770, 385, 800, 606, 0)]
+    [InlineData(GameMode.Shapes, 500, 1000, 273, 546, 800, 606, 0)]
+    [InlineData(GameMode.Shapes, 600, 600, 546, 546, 800, 606, 0)]
     // exactly as wide as the box allows keeps the full height; a pixel more is bound by the width
-    [InlineData(GameMode.Countries, 860, 619, 860, 619, 860, 619, 0)]
-    [InlineData(GameMode.Countries, 861, 619, 860, 618, 860, 618, 0)]
-    [InlineData(GameMode.ShapesLearningMode, 600, 600, 589, 589, 860, 649, 0)]
+    [InlineData(GameMode.Countries, 800, 576, 800, 576, 800, 576, 0)]
+    [InlineData(GameMode.Countries, 801, 576, 800, 575, 800, 575, 0)]
+    [InlineData(GameMode.ShapesLearningMode, 600, 600, 546, 546, 800, 606, 0)]
     public void TheCardIsMeasuredForEachKindAndPictureShape(GameMode mode, int picW, int picH,
         int flagW, int flagH, int fieldW, int fieldH, float fieldX)
     {
@@ -99,14 +107,14 @@ public class CardRendererTests
         var args = Assert.Single(rig.Rendered);
         Assert.Equal(fieldW, args.FlagFieldWidth);
         Assert.Equal(fieldH, args.FlagFieldHeight);
-        Assert.Equal(110 + fieldX, args.FlagFieldX);
+        Assert.Equal(CardX + fieldX, args.FlagFieldX);
 
         var panel = rig.PanelHeight;
         var pictureBand = shapes ? MaxHeight : flag.Y;
         Assert.Equal((int)(ChainHeight * 2 + panel + pictureBand), args.DescFieldHeight);
         var texture = args.RenderTexture!;
         Assert.False(texture.IsReleased);
-        Assert.Equal(860, texture.Width);
+        Assert.Equal(CardWidth, texture.Width);
         Assert.Equal((int)(ChainHeight * 2 + panel + (shapes ? MaxHeight + 30 : flag.Y)), texture.Height);
         Assert.Equal(shapes, card.Papyrus!.Enabled);
 
@@ -118,7 +126,7 @@ public class CardRendererTests
         Assert.Equal(panelTop - panel - ChainHeight, Top(card.LeftLowerChain!) - ChainHeight, 3);
         Assert.Equal(panelTop - panel - ChainHeight, shapes ? Top(card.Papyrus) : Top(card.Flag), 3);
         Assert.All(new Component[] { card.Flag, card.Papyrus, card.FirstInfo!, card.CuriosityText!, card.DarkenField },
-            e => Assert.Equal(430, Centre(e), 3));
+            e => Assert.Equal(CardWidth / 2f, Centre(e), 3));
         Assert.False(card.FlagWithDescriptionField!.ActiveSelf);
         Assert.False(card.FlagWithDecriptionCamera!.Enabled);
 
@@ -133,7 +141,7 @@ public class CardRendererTests
     }
 
     /// <summary>The x of an element's centre from the card's left edge.</summary>
-    private static float Centre(Component element) => (element.RectTransform!.WorldRect.Center.X - element.SceneObject.GetComponentInParent<Canvas>()!.SceneObject.Position.X) + 430;
+    private static float Centre(Component element) => (element.RectTransform!.WorldRect.Center.X - element.SceneObject.GetComponentInParent<Canvas>()!.SceneObject.Position.X) + CardWidth / 2f;
 
     private static float Top(Component element) =>
         element.RectTransform!.AnchoredPosition.Y + element.RectTransform.Height / 2;
@@ -142,14 +150,14 @@ public class CardRendererTests
         element.RectTransform!.AnchoredPosition.Y - element.RectTransform.Height / 2;
 
     [Theory]
-    [InlineData(1080, 1920, 110f)]
-    [InlineData(1080, 2340, 15.9375f)]
-    [InlineData(720, 1280, 73.33333f)]
+    [InlineData(1080, 1920, 140f)]
+    [InlineData(1080, 2340, 52.5f)]
+    [InlineData(720, 1280, 93.33333f)]
     public void TheCardIsCentredOnScreensOfEveryShape(int width, int height, float x)
     {
         var rig = Start(GameMode.Countries, width: width, height: height);
-        Assert.Equal(860, rig.Card.FlagMaxWidth);
-        Assert.Equal(619, rig.Card.FlagMaxHeight);
+        Assert.Equal(CardWidth, rig.Card.FlagMaxWidth);
+        Assert.Equal(MaxHeight, rig.Card.FlagMaxHeight);
         Assert.Equal(x, rig.Card.DescriptionFieldX, 3);
     }
 
@@ -228,12 +236,12 @@ public class CardRendererTests
         Assert.Equal(MaxHeight, args.FlagFieldHeight);
         Assert.Equal(flagCard.FlagFieldX, args.FlagFieldX);
         Assert.Equal(flagCard.FlagFieldWidth, args.FlagFieldWidth);
-        Assert.Equal(860, args.RenderTexture!.Width);
+        Assert.Equal(CardWidth, args.RenderTexture!.Width);
         Assert.Equal(MaxHeight + 70, args.RenderTexture.Height);
         Assert.NotSame(flagCard.RenderTexture, args.RenderTexture);
         Assert.False(flagCard.RenderTexture!.IsReleased);
         Assert.Equal(-MaxHeight / 2f - 70, card.ResultField!.RectTransform!.AnchoredPosition.Y, 3);
-        Assert.Equal(430, Centre(card.ResultField), 3);
+        Assert.Equal(CardWidth / 2f, Centre(card.ResultField), 3);
         Assert.All(new Graphic[] { card.UpperLeftChain!, card.LeftLowerChain!, card.DarkenField!, card.FirstInfo!, card.Flag!, card.Papyrus! },
             g => Assert.False(g.Enabled));
         Assert.True(card.ResultField.Enabled && card.ResulText.Enabled && card.RecordText.Enabled);
@@ -243,13 +251,13 @@ public class CardRendererTests
     public void AResultAskedForWhileAFlagCardIsMeasuredCutsThatCardShortUntilTheNextGame()
     {
         var rig = Start(GameMode.Shapes);
-        var late = rig.Request(new Texture(600, 400), Country());
+        var late = rig.Request(Picture(600, 400), Country());
         rig.Host.Frame();
         Assert.False(late.IsCompleted);
         EventManager.RenderResultField.Invoke(new RenderResultFieldEventArgs(3));
         rig.Host.Frame();
         Assert.True(late.IsCompleted);
-        var afterResult = rig.Request(new Texture(600, 400), Country());
+        var afterResult = rig.Request(Picture(600, 400), Country());
         Assert.True(afterResult.IsCompleted);
         for (var i = 0; i < 3; i++)
             rig.Host.Frame();
@@ -271,11 +279,11 @@ public class CardRendererTests
         var rig = Start(GameMode.Countries);
         // The stage pictures are made in the first frames.
         rig.Host.Run(300);
-        var live = rig.Host.Graphics.LiveTextureCount;
+        var live = Platform.Gpu.LiveRenderTargetCount;
         rig.Host.Graphics.Passes.Clear();
         rig.RenderCard(300, 200, Country());
         rig.RenderCard(300, 200, Country());
-        Assert.Equal(live + 2, rig.Host.Graphics.LiveTextureCount);
+        Assert.Equal(live + 2, Platform.Gpu.LiveRenderTargetCount);
         Assert.NotSame(rig.Rendered[0].RenderTexture, rig.Rendered[1].RenderTexture);
         var passes = rig.Host.Graphics.Passes.Where(p => p.CameraName == "FlagWithDecriptionCamera").ToList();
         Assert.Equal(2, passes.Count);
