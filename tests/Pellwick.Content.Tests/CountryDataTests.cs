@@ -158,6 +158,33 @@ public class CountryDataTests
     }
 
     [Fact]
+    public void FactsQuoteAndDashAsEachLanguageWrites()
+    {
+        // Opening quote of each language; Spanish keeps the hyphen its academy prescribes for ranges.
+        var opening = new Dictionary<string, string> { ["EN"] = "‘", ["PL"] = "„", ["ES"] = "«", ["IT"] = "«", ["DE"] = "„", ["FR"] = "«\u00a0" };
+        var faults = new List<string>();
+        foreach (var r in ShippedData.Records)
+        {
+            foreach (var (lang, facts) in r.Facts.Concat(r.CapitalsFacts))
+            {
+                foreach (var fact in facts)
+                {
+                    if (System.Text.RegularExpressions.Regex.IsMatch(fact, @"(^|[\s(])['""]\p{L}"))
+                        faults.Add($"{r.Id} {lang}: straight quotes in \"{fact}\"");
+                    if ((fact.Contains('„') || fact.Contains('«') || fact.Contains('‘')) && !fact.Contains(opening[lang]))
+                        faults.Add($"{r.Id} {lang}: quotes of another language in \"{fact}\"");
+                    if (lang != "ES" && System.Text.RegularExpressions.Regex.IsMatch(fact, @"\d{4}-\d{4}"))
+                        faults.Add($"{r.Id} {lang}: a hyphen in a year range in \"{fact}\"");
+                    if (lang == "IT" && System.Text.RegularExpressions.Regex.IsMatch(fact, @"\p{L}\s+Paes[ei]\b"))
+                        faults.Add($"{r.Id} IT: \"Paese\" capitalised in \"{fact}\"");
+                }
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
     public void NoTextIsChangedByTheLoadersTrimming()
     {
         // The loader trims blanks and strips quotes at both ends of every field: a fact ending in a quote would lose it.
