@@ -30,11 +30,13 @@ public static class GameScenes
     /// <summary>Fills the main scene's slots with the quiz logic and the game services: the whole game.</summary>
     public static void WireGame(MainSceneParts parts)
     {
+        // The controller asks for a game's first card while it handles InitializeGame, so the card renderer
+        // must hear InitializeGame before it, or that card would be laid out for the previous game's kind.
+        WireCardRenderer(parts);
         parts.Slots["GameplayController"].AddComponent<GameplayController>();
         parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
         var reminders = parts.Slots["NotificationManager"].AddComponent<NotificationManager>();
         reminders.LearningModeNotification = parts.MainMenu.LearningModeButton?.SceneObject.Find("LearningModeNotification")?.GetComponent<Image>();
-        WireCardRenderer(parts);
     }
 
     /// <summary>Fills the card renderer's slot: the card's own canvas and camera, and the renderer.</summary>

@@ -298,4 +298,33 @@ public class CardRendererTests
         Assert.DoesNotContain(rig.Host.Graphics.Passes.Where(p => p.CameraName != "FlagWithDecriptionCamera"),
             p => p.Items.Any(i => i.Source?.SceneObject.Name == "CuriosityText"));
     }
+
+    [Fact]
+    public void InTheWholeGameTheFirstCardOfAGameIsLaidOutForThatGamesKind()
+    {
+        var host = ShellFixture.NewHost();
+        Platform.GameServices = GameServicesScreens.CreateLocalServices(Directory.CreateTempSubdirectory("pellwick-card").FullName, Platform.Log);
+        MainSceneParts? parts = null;
+        GameScenes.RegisterAll(Platform.Scenes, p =>
+        {
+            GameScenes.WireGame(p);
+            parts = p;
+        });
+        Platform.Scenes.LoadScene(GameScenes.Main);
+        host.Run(300);
+        var shown = new List<FlagWithDescriptionRenderedEventArgs>();
+        EventManager.ReplaceFinalImage.AddListener(shown.Add);
+        var card = parts!.Slots["FlagWithDescriptionRenderer"].GetComponent<FlagWithDescriptionRenderScript>()!;
+
+        foreach (var (mode, first) in new[] { (GameMode.Countries, "Capital: "), (GameMode.Shapes, "Area: "), (GameMode.Capitals, "Country: ") })
+        {
+            shown.Clear();
+            EventManager.InitializeGame.Invoke(new InitializeGameEventArgs(mode));
+            host.Run(100);
+            var args = Assert.Single(shown);
+            Assert.StartsWith(first, card.FirstInfo!.Value);
+            Assert.Equal(mode == GameMode.Shapes, card.Papyrus!.Enabled);
+            Assert.Equal(args.DescFieldHeight + (mode == GameMode.Shapes ? 30 : 0), args.RenderTexture!.Height);
+        }
+    }
 }
