@@ -36,19 +36,6 @@ internal static class GameScreen
         // The wooden roller sits behind the card, which wraps its middle; the brass ends stand out on both sides.
         Ui.Picture(canvas, "Roller", "roller", new Vector2(880, 118), new Vector2(0, bandCentre), false);
 
-        var finalObj = canvas.CreateUiChild("FinalImage");
-        finalObj.RectTransform!.SizeDelta = new Vector2(CardWidth, 1);
-        finalObj.RectTransform.AnchoredPosition = new Vector2(0, Ui.FromTop(RollerTop));
-        var finalImage = finalObj.AddComponent<RawImage>();
-        finalImage.RaycastTarget = false;
-        finalImage.Enabled = false;
-
-        var measure = Ui.Picture(canvas, "MeasureRect", "roller", new Vector2(CardWidth, RollerBand), new Vector2(0, bandCentre), false);
-        measure.Color = Color.Clear;
-
-        // The roller's front rim, drawn over the card's upper edge so that it seems to come out of the roll.
-        Ui.Picture(canvas, "RollerRim", "roller_rim", new Vector2(880, 118), new Vector2(0, bandCentre), false);
-
         var flagObject = canvas.CreateUiChild("FlagObject");
         flagObject.RectTransform!.Stretch();
         var rightFlag = SmallFlag(flagObject, "RightFlag", new Vector2(375, Ui.FromTop(LampRow + 40)));
@@ -79,6 +66,21 @@ internal static class GameScreen
         var speakers = new Button[4];
         for (var i = 0; i < 4; i++)
             (buttons[i], speakers[i]) = AnswerButton(canvas, i);
+
+        // The card hangs in front of everything below the roller: pulled down, its facts cover the buttons.
+        var finalObj = canvas.CreateUiChild("FinalImage");
+        finalObj.RectTransform!.SizeDelta = new Vector2(CardWidth, 1);
+        finalObj.RectTransform.AnchoredPosition = new Vector2(0, Ui.FromTop(RollerTop));
+        var finalImage = finalObj.AddComponent<RawImage>();
+        // The card takes presses on itself, so that a card pulled down over the buttons does not press them.
+        finalImage.RaycastTarget = true;
+        finalImage.Enabled = false;
+
+        var measure = Ui.Picture(canvas, "MeasureRect", "roller", new Vector2(CardWidth, RollerBand), new Vector2(0, bandCentre), false);
+        measure.Color = Color.Clear;
+
+        // The roller's front rim, drawn over the card's upper edge so that it seems to come out of the roll.
+        Ui.Picture(canvas, "RollerRim", "roller_rim", new Vector2(880, 118), new Vector2(0, bandCentre), false);
 
         var swipe = Ui.Picture(canvas, "Swipe", "swipe_hand", new Vector2(200, 200), new Vector2(120, Ui.FromTop(RollerTop + RollerBand + 230)));
         swipe.Color = Color.White.WithAlpha(0);
