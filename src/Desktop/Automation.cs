@@ -32,10 +32,18 @@ public sealed class Automation : Component
             Platform.GameServices.ShowLeaderboardUI();
         if (Stage == null || !Enum.TryParse<GameStage>(Stage, out var stage))
             return;
-        if (stage == GameStage.Game)
+        if (stage == GameStage.Game && Kind.IsArcade())
         {
             EventManager.GameModeChanged.Invoke(new GameModeChangedEventArgs(Kind));
             EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.Game, true));
+            return;
+        }
+        if (stage == GameStage.Game)
+        {
+            // A learning session of the first part, as its button on the parts screen starts one.
+            EventManager.GameModeChanged.Invoke(new GameModeChangedEventArgs(Kind));
+            EventManager.InitializeGame.Invoke(new InitializeGameEventArgs(Kind, 1));
+            EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.Game));
             return;
         }
         EventManager.NavigateTo.Invoke(new NavigationEventArgs(stage));

@@ -21,7 +21,8 @@ public sealed class Options
           --stage NAME          once the menu is up, go to a stage: Options, Game, PauseMenu, LearningMode, LearningModeParts
           --quit-dialog         once the menu is up, open the quit dialog
           --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
-          --kind KIND           the game --stage Game starts: countries (default), capitals or shapes
+          --kind KIND           the game --stage Game starts: countries (default), capitals, shapes, or a learning
+                                session of part 1: learning-countries, learning-capitals, learning-shapes
           --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card down
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
@@ -128,7 +129,10 @@ public sealed class Options
                         "countries" => GameMode.Countries,
                         "capitals" => GameMode.Capitals,
                         "shapes" => GameMode.Shapes,
-                        _ => throw new FormatException($"--kind takes countries, capitals or shapes, not \"{kind}\""),
+                        "learning-countries" => GameMode.CountriesLearningMode,
+                        "learning-capitals" => GameMode.CapitalsLearningMode,
+                        "learning-shapes" => GameMode.ShapesLearningMode,
+                        _ => throw new FormatException($"--kind takes countries, capitals, shapes or learning-countries, learning-capitals, learning-shapes, not \"{kind}\""),
                     };
                     break;
                 case "--play":
