@@ -86,6 +86,13 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
                 h = w * 16 / 9;
             }
         }
+        if (!m_Options.Bench)
+        {
+            // Vsync paces the frames where the driver has it; where it has none (no display, an off-screen
+            // driver) the fixed step still holds them to the display rate instead of spinning every core.
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / WindowEvents.DisplayRate());
+        }
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         m_Graphics.ApplyChanges();

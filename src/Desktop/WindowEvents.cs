@@ -151,6 +151,34 @@ internal sealed class WindowEvents : IDisposable
         SDL_DelEventWatch(m_Filter, IntPtr.Zero);
     }
 
+    /// <summary>The refresh rate of the first display in hertz; 60 when SDL does not say.</summary>
+    public static int DisplayRate()
+    {
+        try
+        {
+            if (SDL_GetCurrentDisplayMode(0, out var mode) == 0 && mode.RefreshRate is >= 24 and <= 500)
+                return mode.RefreshRate;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No SDL to ask: the common rate.
+        }
+        return 60;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
 

@@ -38,7 +38,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     {
         if (KeepPasses)
         {
-            Passes.Add(pass);
+            Passes.Add(pass.Copy());
             if (Passes.Count > 512)
                 Passes.RemoveRange(0, 256);
         }

@@ -7,9 +7,12 @@ public enum DrawKind
     Text,
 }
 
-/// <summary>One thing to draw. Quads and texts are user-interface elements in their object's space.</summary>
-public sealed class DrawItem
+/// <summary>One thing to draw (a value, so a frame's items cost no allocations). Quads and texts are
+/// user-interface elements in their object's space.</summary>
+public readonly struct DrawItem
 {
+    public DrawItem() { }
+
     public DrawKind Kind { get; init; }
     public Matrix4x4 World { get; init; }
     public int Queue { get; init; }
@@ -42,15 +45,29 @@ public sealed class DrawItem
     public Component? Source { get; init; }
 }
 
-/// <summary>Everything one camera (or the screen overlay) draws in one go, in drawing order.</summary>
+/// <summary>
+/// Everything one camera (or the screen overlay) draws in one go, in drawing order. Passes are reused from frame
+/// to frame: a backend that keeps one past the frame keeps a <see cref="Copy"/>.
+/// </summary>
 public sealed class RenderPass
 {
-    public RenderTexture? Target { get; init; }
-    public Rect PixelRect { get; init; }
-    public Matrix4x4 ViewProjection { get; init; }
-    public bool Clear { get; init; }
-    public Color ClearColor { get; init; }
-    public bool Orthographic { get; init; }
+    public RenderTexture? Target { get; internal set; }
+    public Rect PixelRect { get; internal set; }
+    public Matrix4x4 ViewProjection { get; internal set; }
+    public bool Clear { get; internal set; }
+    public Color ClearColor { get; internal set; }
+    public bool Orthographic { get; internal set; }
     public List<DrawItem> Items { get; } = new();
-    public string CameraName { get; init; } = "";
+    public string CameraName { get; internal set; } = "";
+
+    public RenderPass Copy()
+    {
+        var copy = new RenderPass
+        {
+            Target = Target, PixelRect = PixelRect, ViewProjection = ViewProjection, Clear = Clear,
+            ClearColor = ClearColor, Orthographic = Orthographic, CameraName = CameraName,
+        };
+        copy.Items.AddRange(Items);
+        return copy;
+    }
 }

@@ -1,20 +1,52 @@
 namespace Tesk.Engine;
 
-/// <summary>Collects what a camera sees, in drawing order: by queue, then far before near, then tree order.</summary>
+/// <summary>
+/// Collects what a camera sees, in drawing order: by queue, then far before near, then tree order. Passes come
+/// from a pool and go back to it when the frame loop calls <see cref="Recycle"/> after drawing.
+/// </summary>
 public static class RenderPassBuilder
 {
+    private static readonly Stack<RenderPass> s_Free = new();
+    private static readonly List<RenderPass> s_Rented = new();
+    private static readonly List<Canvas> s_Canvases = new();
+    private static readonly List<Canvas> s_Overlay = new();
+    private static readonly Comparison<DrawItem> s_DrawOrder = (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    private static readonly Comparison<Canvas> s_BySortingOrder = (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
+
+    private static RenderPass Rent()
+    {
+        var pass = s_Free.Count > 0 ? s_Free.Pop() : new RenderPass();
+        pass.Items.Clear();
+        pass.Target = null;
+        pass.Clear = false;
+        pass.ClearColor = default;
+        s_Rented.Add(pass);
+        return pass;
+    }
+
+    /// <summary>The frame has been drawn: its passes can be filled again.</summary>
+    internal static void Recycle()
+    {
+        foreach (var pass in s_Rented)
+        {
+            pass.Items.Clear();
+            pass.Target = null;
+            s_Free.Push(pass);
+        }
+        s_Rented.Clear();
+    }
+
     public static RenderPass Build(Camera camera)
     {
-        var pass = new RenderPass
-        {
-            Target = camera.TargetTexture,
-            PixelRect = camera.PixelRect,
-            ViewProjection = camera.ViewProjection,
-            Clear = camera.ClearFlags == CameraClear.SolidColor,
-            ClearColor = camera.BackgroundColor,
-            Orthographic = camera.Orthographic,
-            CameraName = camera.SceneObject.Name,
-        };
+        var pass = Rent();
+        pass.Target = camera.TargetTexture;
+        pass.PixelRect = camera.PixelRect;
+        pass.ViewProjection = camera.ViewProjection;
+        pass.Clear = camera.ClearFlags == CameraClear.SolidColor;
+        pass.ClearColor = camera.BackgroundColor;
+        pass.Orthographic = camera.Orthographic;
+        pass.CameraName = camera.SceneObject.Name;
         var scene = camera.SceneObject.Scene;
         var view = camera.ViewMatrix;
         var order = 0;
@@ -27,32 +59,38 @@ public static class RenderPassBuilder
     /// <summary>The overlay canvases, drawn on the screen after every camera, in pixels.</summary>
     public static RenderPass BuildOverlay(Scene scene, int width, int height)
     {
-        var pass = new RenderPass
-        {
-            PixelRect = new Rect(0, 0, width, height),
-            ViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -1000, 1000),
-            Orthographic = true,
-            CameraName = "overlay",
-        };
-        var canvases = new List<Canvas>();
-        foreach (var c in scene.FindComponents<Canvas>())
+        var pass = Rent();
+        pass.PixelRect = new Rect(0, 0, width, height);
+        pass.ViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -1000, 1000);
+        pass.Orthographic = true;
+        pass.CameraName = "overlay";
+        s_Canvases.Clear();
+        s_Overlay.Clear();
+        scene.FindComponents(s_Canvases);
+        foreach (var c in s_Canvases)
         {
             if (c.RenderMode == CanvasRenderMode.ScreenOverlay && c.IsActiveAndEnabled)
-                canvases.Add(c);
+                s_Overlay.Add(c);
         }
-        canvases.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        // Insertion sort: stable, so canvases of one sorting order keep their creation order.
+        for (var i = 1; i < s_Overlay.Count; i++)
+        {
+            var c = s_Overlay[i];
+            var j = i - 1;
+            for (; j >= 0 && s_BySortingOrder(s_Overlay[j], c) > 0; j--)
+                s_Overlay[j + 1] = s_Overlay[j];
+            s_Overlay[j + 1] = c;
+        }
         var order = 0;
-        foreach (var canvas in canvases)
+        foreach (var canvas in s_Overlay)
             CollectUi(canvas.SceneObject, pass.Items, 3000 + canvas.SortingOrder, 0, ref order);
+        s_Canvases.Clear();
+        s_Overlay.Clear();
         return pass;
     }
 
-    internal static void Sort(List<DrawItem> items)
-    {
-        var sorted = items.OrderBy(i => i.Queue).ThenByDescending(i => i.Depth).ThenBy(i => i.Order).ToList();
-        items.Clear();
-        items.AddRange(sorted);
-    }
+    /// <summary>Queue, then far before near, then tree order (unique, so the sort needs no stability).</summary>
+    internal static void Sort(List<DrawItem> items) => items.Sort(s_DrawOrder);
 
     private static void Collect(SceneObject obj, Camera camera, Matrix4x4 view, List<DrawItem> items, ref int order)
     {

@@ -94,9 +94,16 @@ public sealed class Material
     public int RenderQueue { get; set; } = 2000;
 }
 
+/// <summary>
+/// Vertices, uv, colours and triangles. Setting any array changes <see cref="Version"/>, so the backend uploads
+/// the mesh again only then; after changing an array in place, call <see cref="MarkChanged"/>.
+/// </summary>
 public sealed class Mesh
 {
     private Vector3[] m_Vertices = Array.Empty<Vector3>();
+    private Vector2[] m_Uv = Array.Empty<Vector2>();
+    private Color[] m_Colors = Array.Empty<Color>();
+    private int[] m_Triangles = Array.Empty<int>();
 
     public Vector3[] Vertices
     {
@@ -108,12 +115,39 @@ public sealed class Mesh
         }
     }
 
-    public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public Vector2[] Uv
+    {
+        get => m_Uv;
+        set
+        {
+            m_Uv = value;
+            Version++;
+        }
+    }
+
+    public Color[] Colors
+    {
+        get => m_Colors;
+        set
+        {
+            m_Colors = value;
+            Version++;
+        }
+    }
+
+    public int[] Triangles
+    {
+        get => m_Triangles;
+        set
+        {
+            m_Triangles = value;
+            Version++;
+        }
+    }
+
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
 
-    /// <summary>Changes with every new vertex array, so a backend can keep its own copy.</summary>
+    /// <summary>Changes with every new array, so a backend can keep its own copy until then.</summary>
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;

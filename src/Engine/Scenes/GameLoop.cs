@@ -8,6 +8,8 @@ namespace Tesk.Engine;
 public sealed class GameLoop
 {
     private readonly PointerDispatcher m_Pointer = new();
+    private readonly List<Camera> m_Found = new();
+    private readonly List<Camera> m_Cameras = new();
 
     /// <summary>Sends the pointer to the user interface; tests read what it holds.</summary>
     public PointerDispatcher Pointer => m_Pointer;
@@ -27,22 +29,40 @@ public sealed class GameLoop
             scene.EndOfFrame();
         }
         Platform.Graphics.EndFrame();
+        RenderPassBuilder.Recycle();
         Platform.Gpu.EndFrame();
     }
 
-    private static void Draw(Scene scene)
+    private void Draw(Scene scene)
     {
-        var cameras = scene.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
-        foreach (var cam in cameras)
+        m_Cameras.Clear();
+        scene.FindComponents(m_Found);
+        foreach (var c in m_Found)
+        {
+            if (c.IsActiveAndEnabled)
+                m_Cameras.Add(c);
+        }
+        m_Found.Clear();
+        // Insertion sort by depth: stable, so cameras of one depth draw in creation order.
+        for (var i = 1; i < m_Cameras.Count; i++)
+        {
+            var cam = m_Cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && m_Cameras[j].Depth > cam.Depth; j--)
+                m_Cameras[j + 1] = m_Cameras[j];
+            m_Cameras[j + 1] = cam;
+        }
+        foreach (var cam in m_Cameras)
         {
             if (cam.TargetTexture != null)
                 cam.Render();
         }
-        foreach (var cam in cameras)
+        foreach (var cam in m_Cameras)
         {
             if (cam.TargetTexture == null)
                 cam.Render();
         }
+        m_Cameras.Clear();
         var overlay = RenderPassBuilder.BuildOverlay(scene, Platform.Screen.Width, Platform.Screen.Height);
         if (overlay.Items.Count > 0)
             Platform.Graphics.Render(overlay);

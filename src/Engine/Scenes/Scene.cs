@@ -60,6 +60,16 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds the live components of that type to <paramref name="into"/> (no allocation).</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in m_Components)
+        {
+            if (c is T t && !c.SceneObject.IsDestroyed)
+                into.Add(t);
+        }
+    }
+
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
