@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Duvaro.Tesk;
+using Duvaro.Tesk.Automation;
 using Duvaro.Tesk.Scenes;
 using Tesk.Engine;
 
@@ -10,6 +12,13 @@ public sealed class DesktopHost
     private readonly Options m_Options;
     private readonly string m_DataDir;
     private readonly ILog m_Log;
+    private readonly DateTime m_ProcessStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    private ScriptedPlayer? m_Player;
+    private BenchRecorder? m_Bench;
+    private bool m_Reported;
+
+    /// <summary>1 when an autoplay step failed, else 0.</summary>
+    public int AutoplayExitCode { get; private set; }
 
     public DesktopHost(Options options, string dataDir, ILog log)
     {
@@ -34,6 +43,8 @@ public sealed class DesktopHost
                 automation.Overlay = m_Options.Overlay;
                 automation.Kind = m_Options.Kind;
             }
+            if (m_Options.Autoplay != null)
+                AddPlayer(parts);
             if (m_Options.Play != null)
             {
                 var play = parts.Scene.CreateObject("GameAutomation").AddComponent<GameAutomation>();
@@ -44,8 +55,11 @@ public sealed class DesktopHost
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
         CardSmokeScene.Register(scenes);
-        if (m_Options.Bench)
-            game.Bench = new BenchRunner(GameScenes.Main);
+        if (m_Options.Autoplay != null)
+        {
+            game.AfterFrame += () => AfterFrame(game);
+            game.BeforeFrame += () => m_Bench?.FrameBegin();
+        }
         var first = m_Options.Scene ?? GameScenes.Loading;
         if (!scenes.IsRegistered(first))
         {
@@ -54,6 +68,32 @@ public sealed class DesktopHost
             return;
         }
         scenes.LoadScene(first);
+    }
+
+    private void AddPlayer(MainSceneParts parts)
+    {
+        m_Player = parts.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
+        m_Player.Script = m_Options.Autoplay;
+        m_Player.Parts = parts;
+        if (m_Options.Bench)
+            m_Bench ??= new BenchRecorder(m_Player, () => (DateTime.UtcNow - m_ProcessStart).TotalMilliseconds) { Parts = parts };
+    }
+
+    /// <summary>Once the script has ended (and the benchmark has its end figures), reports and quits.</summary>
+    private void AfterFrame(PellwickGame game)
+    {
+        m_Bench?.FrameEnd();
+        if (m_Reported || m_Player is not { IsFinished: true } player || m_Bench is { Done: false })
+            return;
+        m_Reported = true;
+        AutoplayExitCode = player.Failure == null ? 0 : 1;
+        if (m_Bench != null)
+        {
+            var line = m_Bench.Report(m_Options.Autoplay!.ToString());
+            m_Log.Info("Benchmark: " + line);
+            Console.WriteLine(line);
+        }
+        game.Exit();
     }
 
     /// <summary>An orderly quit: everything written so far is made durable.</summary>

@@ -6,7 +6,9 @@ namespace Tesk.Desktop;
 /// <summary>The command line of the game.</summary>
 public sealed class Options
 {
-    public const string Usage = """
+    public static string Usage => UsageText.Replace("{STEPS}", Duvaro.Tesk.Automation.AutoplayScript.Help.Replace("\n", "\n  ").TrimEnd());
+
+    private const string UsageText = """
         Usage: pellwick [options]
 
           --data-dir DIR        keep the player's data in DIR (default: $XDG_DATA_HOME/pellwick)
@@ -26,8 +28,16 @@ public sealed class Options
           --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card down
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
-          --bench               run the benchmark and print its figures
+          --autoplay SCRIPT     once the menu is up, play the steps of SCRIPT through the input layer, then quit
+                                (exit code 1 when a step fails; see "Autoplay steps" below)
+          --bench               play the autoplay script (default countries:196:right) with vsync off and print
+                                one JSON line of speed and memory figures when it ends
           --help                show this text
+
+        Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
+          {STEPS}
+        For tests, --frame-ms 50 shortens every real-time wait of the game (the clock moves 50 ms a frame, the
+        largest step of the card's animation) without skipping any step of the question cycle.
 
         Exit codes: 0 done, 1 the game cannot run (no display, already running on the data folder, damaged
         content, an unexpected error; the reason is on stderr and in pellwick.log), 2 a bad command line.
@@ -47,6 +57,10 @@ public sealed class Options
     public int AfterMs { get; private set; } = 3000;
     public string? Scene { get; private set; }
     public bool Bench { get; private set; }
+    public Duvaro.Tesk.Automation.AutoplayScript? Autoplay { get; private set; }
+
+    /// <summary>What the benchmark plays when no script is given: the whole flags game.</summary>
+    public const string BenchScript = "countries:196:right";
     public string? Stage { get; private set; }
     public bool QuitDialog { get; private set; }
     public string? Overlay { get; private set; }
@@ -109,6 +123,7 @@ public sealed class Options
                 case "--after-ms": o.AfterMs = Number(0, 3_600_000); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--bench": o.Bench = true; break;
+                case "--autoplay": o.Autoplay = Duvaro.Tesk.Automation.AutoplayScript.Parse(Value()); break;
                 case "--stage":
                     var stage = Value();
                     if (!Stages.Contains(stage))
@@ -147,6 +162,10 @@ public sealed class Options
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }
         }
+        if (o.Bench && o.Autoplay == null)
+            o.Autoplay = Duvaro.Tesk.Automation.AutoplayScript.Parse(BenchScript);
+        if (o.Autoplay != null && o.Scene != null)
+            throw new FormatException("--autoplay plays the game from its main menu and cannot start in --scene " + o.Scene);
         return o;
     }
 

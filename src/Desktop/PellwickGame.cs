@@ -54,14 +54,14 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     public ILog? Log { get; set; }
 
-    /// <summary>Set by the host for a benchmark run: it times the frames instead of the clock driving them.</summary>
-    public BenchRunner? Bench { get; set; }
-
     /// <summary>Called when the window closes, before the process ends, to make everything durable.</summary>
     public event Action? Closing;
 
     /// <summary>Called once per frame after the engine frame (speech queue, notifications).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>Called as each frame starts, before the window's input is read (the benchmark's frame clock).</summary>
+    public event Action? BeforeFrame;
 
     protected override void Initialize()
     {
@@ -126,6 +126,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        BeforeFrame?.Invoke();
         FollowWindow();
         var input = Platform.Input;
         if (m_Events != null)
@@ -214,18 +215,6 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_LastMs = real;
         // With a fixed step the screenshot time is counted on the game clock, so the picture is repeatable.
         var now = m_Options.FrameMs != null ? Platform.Time.RealTimeSinceStartMs + frameMs : real;
-        if (Bench != null)
-        {
-            if (!Bench.Frame(m_Loop, frameMs))
-            {
-                Console.WriteLine(Bench.Report());
-                Bench = null;
-                Exit();
-            }
-            Present();
-            base.Draw(gameTime);
-            return;
-        }
         m_Loop.RunFrame(frameMs);
         Present();
         AfterFrame?.Invoke();

@@ -105,7 +105,7 @@ public static class Program
         game.AfterFrame += DesktopNotificationPlugin.Poll;
         game.Closing += host.Shutdown;
         game.Run();
-        return exitCode;
+        return exitCode != 0 ? exitCode : host.AutoplayExitCode;
     }
 
     /// <summary>One clear line for the player, the whole story in the log file, and a non-zero exit.</summary>

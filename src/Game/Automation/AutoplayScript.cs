@@ -1,0 +1,130 @@
+using System.Globalization;
+using Duvaro.Tesk.Objects;
+
+namespace Duvaro.Tesk.Automation;
+
+/// <summary>How the scripted player answers the questions of a game.</summary>
+public enum AnswerPolicy
+{
+    /// <summary>Every answer right.</summary>
+    Right,
+    /// <summary>Every answer wrong.</summary>
+    Wrong,
+    /// <summary>A seeded mix: mostly right, some wrong, some right after pulling the card down for the facts.</summary>
+    Mixed,
+}
+
+public enum AutoplayStepKind
+{
+    /// <summary>Opens an arcade game from the main menu, answers, and goes back to the main menu.</summary>
+    Arcade,
+    /// <summary>Opens the learning mode, picks a kind and a part, plays the session to its end.</summary>
+    Learn,
+    /// <summary>Visits every menu and comes back.</summary>
+    Menu,
+    /// <summary>Stays on the current screen for a while.</summary>
+    Wait,
+    /// <summary>Checks that a kind's stored high score is at least a number.</summary>
+    ExpectHighScore,
+    /// <summary>Checks that the parts screen of a kind shows a part as played (locked until its next session).</summary>
+    ExpectPlayed,
+}
+
+/// <summary>One step of a script, as written (<see cref="Text"/>) and as understood.</summary>
+public sealed record AutoplayStep(AutoplayStepKind Kind, string Text, GameMode Mode = GameMode.Countries, int Count = 0,
+    AnswerPolicy Policy = AnswerPolicy.Right);
+
+/// <summary>
+/// A script for the scripted player: steps separated by commas, for example
+/// <c>countries:196:right,capitals:30:mixed,learn:shapes:1,menu</c>.
+/// </summary>
+public sealed class AutoplayScript
+{
+    public const string Help = """
+        countries:N:POLICY   open the flags game from the main menu and give up to N answers (the game may end
+                             first), then back to the main menu; POLICY is right, wrong or mixed (a seeded mix of
+                             right, wrong and hinted answers); each answer after a think time of a second at rest
+        capitals:N:POLICY    the same for the capitals game
+        shapes:N:POLICY      the same for the shapes game
+        learn:KIND:PART      open the learning mode, choose KIND (countries, capitals, shapes) and PART (1-5), play
+                             the session to its end (right answers; add :wrong or :mixed for others), back to the menu
+        menu                 visit every menu (settings, learning, leaderboards, achievements) and come back
+        wait:MS              stay where the player is for MS milliseconds
+        expect:highscore:KIND:N   fail unless the stored best score of KIND is at least N
+        expect:played:KIND:PART   open the parts screen of KIND and fail unless PART shows as played
+        """;
+
+    private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
+
+    public IReadOnlyList<AutoplayStep> Steps { get; }
+
+    public override string ToString() => string.Join(',', Steps.Select(s => s.Text));
+
+    /// <summary>Reads a script; throws <see cref="FormatException"/> naming the step it cannot read.</summary>
+    public static AutoplayScript Parse(string text)
+    {
+        var steps = new List<AutoplayStep>();
+        foreach (var raw in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            steps.Add(ParseStep(raw));
+        if (steps.Count == 0)
+            throw new FormatException("the autoplay script has no steps (see --help)");
+        return new AutoplayScript(steps);
+    }
+
+    private static AutoplayStep ParseStep(string text)
+    {
+        var p = text.ToLowerInvariant().Split(':');
+        FormatException Bad(string why) => new($"cannot read the autoplay step \"{text}\": {why}");
+        int Number(string v, int min, int max, string what)
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                throw Bad($"{what} must be a whole number from {min} to {max}");
+            return n;
+        }
+        AnswerPolicy Policy(string v) => v switch
+        {
+            "right" => AnswerPolicy.Right,
+            "wrong" => AnswerPolicy.Wrong,
+            "mixed" => AnswerPolicy.Mixed,
+            _ => throw Bad("the answers are right, wrong or mixed"),
+        };
+        GameMode Kind(string v) => KindOf(v) ?? throw Bad("the kind is countries, capitals or shapes");
+
+        switch (p[0])
+        {
+            case "countries" or "capitals" or "shapes":
+                if (p.Length != 3)
+                    throw Bad("write KIND:N:POLICY, such as countries:196:right");
+                return new AutoplayStep(AutoplayStepKind.Arcade, text, Kind(p[0]), Number(p[1], 1, 10_000, "the number of answers"), Policy(p[2]));
+            case "learn":
+                if (p.Length is not (3 or 4))
+                    throw Bad("write learn:KIND:PART, such as learn:shapes:1");
+                return new AutoplayStep(AutoplayStepKind.Learn, text, Kind(p[1]), Number(p[2], 1, 5, "the part"),
+                    p.Length == 4 ? Policy(p[3]) : AnswerPolicy.Right);
+            case "menu":
+                if (p.Length != 1)
+                    throw Bad("menu takes nothing more");
+                return new AutoplayStep(AutoplayStepKind.Menu, text);
+            case "wait":
+                if (p.Length != 2)
+                    throw Bad("write wait:MS");
+                return new AutoplayStep(AutoplayStepKind.Wait, text, Count: Number(p[1], 0, 3_600_000, "the wait"));
+            case "expect" when p.Length == 4 && p[1] == "highscore":
+                return new AutoplayStep(AutoplayStepKind.ExpectHighScore, text, Kind(p[2]), Number(p[3], 0, 196, "the score"));
+            case "expect" when p.Length == 4 && p[1] == "played":
+                return new AutoplayStep(AutoplayStepKind.ExpectPlayed, text, Kind(p[2]), Number(p[3], 1, 5, "the part"));
+            case "expect":
+                throw Bad("write expect:highscore:KIND:N or expect:played:KIND:PART");
+            default:
+                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, wait, expect)");
+        }
+    }
+
+    private static GameMode? KindOf(string v) => v switch
+    {
+        "countries" or "flags" => GameMode.Countries,
+        "capitals" => GameMode.Capitals,
+        "shapes" => GameMode.Shapes,
+        _ => null,
+    };
+}

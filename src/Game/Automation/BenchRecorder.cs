@@ -1,0 +1,252 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Duvaro.Tesk.Events;
+using Duvaro.Tesk.GFX.CanvasScripts;
+using Duvaro.Tesk.Objects;
+using Duvaro.Tesk.Scenes;
+using Tesk.Engine;
+
+namespace Duvaro.Tesk.Automation;
+
+/// <summary>
+/// The benchmark's figures over an autoplay run. The host calls <see cref="FrameBegin"/> as each frame starts and
+/// <see cref="FrameEnd"/> once it is drawn; a frame's length is the time from its start to the next one's, so it
+/// holds update, draw and present. Frames are counted from the first frame in which the main menu takes a press
+/// to the end of the script. Nothing here allocates per frame, so the figure for allocations is the game's.
+/// </summary>
+public sealed class BenchRecorder
+{
+    /// <summary>Frames run after the script ends before the end figures, so the render-target pool drains.</summary>
+    public const int DrainFrames = GpuResources.PoolFrames + 3;
+
+    private const int RssEveryFrames = 30;
+    private const double Mb = 1024.0 * 1024.0;
+
+    private readonly ScriptedPlayer m_Player;
+    private readonly Func<double> m_ProcessAgeMs;
+    private readonly FrameHistogram m_All = new(0.01, 1000);
+    private readonly FrameHistogram m_Moving = new(0.01, 1000);
+    private readonly FrameHistogram m_Rest = new(0.01, 1000);
+    private readonly FrameHistogram m_Alloc = new(8, 1 << 20);
+    private readonly FrameHistogram m_RestAlloc = new(8, 1 << 20);
+    private long m_FrameStart;
+    private long m_AllocAtStart;
+    private FrameKind m_LastKind = FrameKind.Outside;
+    private int m_LastDelta;
+    private float m_LastTime;
+    private long m_CardRequestedAt = -1;
+    private long m_CardFramesMax;
+    private int m_Cards;
+    private int m_SinceRss;
+    private int m_Drain = -1;
+    private bool m_Recording;
+
+    private enum FrameKind
+    {
+        Outside,
+        Moving,
+        Rest,
+        Other,
+    }
+
+    /// <param name="player">The scripted player whose run is measured.</param>
+    /// <param name="processAgeMs">Milliseconds since the process started, read from the host's clock.</param>
+    public BenchRecorder(ScriptedPlayer player, Func<double> processAgeMs)
+    {
+        m_Player = player;
+        m_ProcessAgeMs = processAgeMs;
+        EventManager.RenderFlagWithDescription.AddListener(CardRequested);
+        EventManager.RenderResultField.AddListener(ResultRequested);
+        EventManager.FlagWithDescriptionRendered.AddListener(CardRendered);
+    }
+
+    public MainSceneParts? Parts { get; set; }
+
+    public double StartupMs { get; private set; } = -1;
+    public double MenuInputMs { get; private set; } = -1;
+    public double RssStartMb { get; private set; }
+    public double RssEndMb { get; private set; }
+    public double RssMaxMb { get; private set; }
+    public int LiveTexturesStart { get; private set; }
+    public int LiveTexturesEnd { get; private set; }
+    public int LiveTargetsStart { get; private set; }
+    public int LiveTargetsEnd { get; private set; }
+    public long LiveBytesStart { get; private set; }
+    public long LiveBytesEnd { get; private set; }
+    public int Gen2Start { get; private set; }
+    public int Gen2End { get; private set; }
+
+    /// <summary>The run is over and its end figures are taken.</summary>
+    public bool Done { get; private set; }
+
+    public void FrameBegin()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (m_LastKind != FrameKind.Outside)
+        {
+            var ms = (now - m_FrameStart) * 1000.0 / Stopwatch.Frequency;
+            m_All.Add(ms);
+            if (m_LastKind == FrameKind.Moving)
+                m_Moving.Add(ms);
+            else if (m_LastKind == FrameKind.Rest)
+                m_Rest.Add(ms);
+        }
+        m_FrameStart = now;
+        m_AllocAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void FrameEnd()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - m_AllocAtStart;
+        if (StartupMs < 0 && Platform.Scenes.Active?.Name == GameScenes.Main)
+            StartupMs = m_ProcessAgeMs();
+        if (Done)
+        {
+            m_LastKind = FrameKind.Outside;
+            return;
+        }
+        if (!m_Recording && m_Player.MenuReadyFrame >= 0 && m_Drain < 0)
+            BeginRecording();
+        if (m_Recording && m_Player.IsFinished)
+        {
+            m_Recording = false;
+            m_Drain = DrainFrames;
+        }
+        if (m_Drain >= 0)
+        {
+            m_LastKind = FrameKind.Outside;
+            if (m_Drain-- == 0)
+                EndRecording();
+            return;
+        }
+        if (!m_Recording)
+            return;
+        var kind = Classify();
+        m_LastKind = kind;
+        m_Alloc.Add(allocated);
+        if (kind == FrameKind.Rest)
+            m_RestAlloc.Add(allocated);
+        if (++m_SinceRss >= RssEveryFrames)
+        {
+            m_SinceRss = 0;
+            RssMaxMb = Math.Max(RssMaxMb, Rss());
+        }
+    }
+
+    private void BeginRecording()
+    {
+        m_Recording = true;
+        MenuInputMs = m_ProcessAgeMs();
+        RssStartMb = Rss();
+        RssMaxMb = RssStartMb;
+        var gpu = Platform.Gpu;
+        LiveTexturesStart = gpu.LiveTextureCount;
+        LiveTargetsStart = gpu.LiveRenderTargetCount;
+        LiveBytesStart = gpu.LiveTextureBytes + gpu.LiveRenderTargetBytes;
+        Gen2Start = GC.CollectionCount(2);
+    }
+
+    private void EndRecording()
+    {
+        Gen2End = GC.CollectionCount(2);
+        RssEndMb = Rss();
+        RssMaxMb = Math.Max(RssMaxMb, RssEndMb);
+        var gpu = Platform.Gpu;
+        LiveTexturesEnd = gpu.LiveTextureCount;
+        LiveTargetsEnd = gpu.LiveRenderTargetCount;
+        LiveBytesEnd = gpu.LiveTextureBytes + gpu.LiveRenderTargetBytes;
+        Done = true;
+    }
+
+    /// <summary>
+    /// Moving: the card's roll or pull changed, so it was photographed again. Rest: the game screen shows a card
+    /// hanging still and nothing else changes (no fade, no hint, no turn, no card being made).
+    /// </summary>
+    private FrameKind Classify()
+    {
+        var game = Parts?.Game;
+        var root = Parts?.Main;
+        if (game == null || root == null || root.CurrentGameStage != GameStage.Game)
+        {
+            m_LastDelta = int.MinValue;
+            return FrameKind.Other;
+        }
+        var t = game.ChangingFlagTime;
+        var delta = game.FlagDelta;
+        var rolling = t > 0 && t < GameScript.ChangingFlagTimeToUp + GameScript.ChangingFlagTimeToDown;
+        var moved = delta != m_LastDelta || (rolling && t != m_LastTime);
+        m_LastDelta = delta;
+        m_LastTime = t;
+        if (game.GamePaused)
+            return FrameKind.Other;
+        if (moved)
+            return FrameKind.Moving;
+        var still = t <= 0 && delta == 0 && !game.OngoingAnimation && !game.FlagPressed && Tweens.Running == 0
+            && game.Swipe?.Enabled != true && m_CardRequestedAt < 0 && GameplayController.UpdateContentAfterOperation == null
+            && !Parts!.Canvases.InTransition;
+        return still ? FrameKind.Rest : FrameKind.Other;
+    }
+
+    private void CardRequested(RenderFlagWithDescriptionEventArgs args) => m_CardRequestedAt = Platform.Time.FrameCount;
+
+    private void ResultRequested(RenderResultFieldEventArgs args) => m_CardRequestedAt = Platform.Time.FrameCount;
+
+    private void CardRendered(FlagWithDescriptionRenderedEventArgs args)
+    {
+        if (m_CardRequestedAt < 0)
+            return;
+        // Counted inclusively: a card made in the frame it was asked for took one frame.
+        m_CardFramesMax = Math.Max(m_CardFramesMax, Platform.Time.FrameCount - m_CardRequestedAt + 1);
+        m_Cards++;
+        m_CardRequestedAt = -1;
+    }
+
+    private static double Rss()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64 / Mb;
+    }
+
+    /// <summary>The figures as one JSON line.</summary>
+    public string Report(string script)
+    {
+        var sb = new StringBuilder("{");
+        void Num(string name, double v, string format = "F2") =>
+            sb.Append('"').Append(name).Append("\":").Append(v.ToString(format, CultureInfo.InvariantCulture)).Append(',');
+        void Int(string name, long v) => sb.Append('"').Append(name).Append("\":").Append(v.ToString(CultureInfo.InvariantCulture)).Append(',');
+        Num("startup_ms", StartupMs, "F0");
+        Num("menu_input_ms", MenuInputMs, "F0");
+        Int("frames", m_All.Count);
+        Num("frame_ms_p50", m_All.Percentile(0.5));
+        Num("frame_ms_p95", m_All.Percentile(0.95));
+        Num("frame_ms_p99", m_All.Percentile(0.99));
+        Num("frame_ms_max", m_All.Max);
+        Int("moving_frames", m_Moving.Count);
+        Num("moving_frame_ms_p50", m_Moving.Percentile(0.5));
+        Num("moving_frame_ms_p99", m_Moving.Percentile(0.99));
+        Int("rest_frames", m_Rest.Count);
+        Num("rest_frame_ms_p50", m_Rest.Percentile(0.5));
+        Num("rest_frame_ms_p99", m_Rest.Percentile(0.99));
+        Int("cards", m_Cards);
+        Int("card_render_frames_max", m_CardFramesMax);
+        Num("rss_mb_start", RssStartMb, "F1");
+        Num("rss_mb_end", RssEndMb, "F1");
+        Num("rss_mb_max", RssMaxMb, "F1");
+        Int("live_textures_start", LiveTexturesStart);
+        Int("live_textures_end", LiveTexturesEnd);
+        Int("live_render_targets_start", LiveTargetsStart);
+        Int("live_render_targets_end", LiveTargetsEnd);
+        Num("live_gpu_mb_start", LiveBytesStart / Mb, "F1");
+        Num("live_gpu_mb_end", LiveBytesEnd / Mb, "F1");
+        Int("render_targets_made", Platform.Gpu.RenderTargetsCreated);
+        Int("gc_gen2", Gen2End - Gen2Start);
+        Num("alloc_bytes_per_frame_p50", m_Alloc.Percentile(0.5), "F0");
+        Num("alloc_bytes_per_frame_p99", m_Alloc.Percentile(0.99), "F0");
+        Num("rest_alloc_bytes_per_frame_max", m_RestAlloc.Max, "F0");
+        Int("seed", Platform.Seed);
+        sb.Append("\"script\":\"").Append(script.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\",");
+        sb.Append("\"ok\":").Append(m_Player.Failure == null ? "true" : "false").Append('}');
+        return sb.ToString();
+    }
+}

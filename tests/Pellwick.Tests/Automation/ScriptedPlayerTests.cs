@@ -1,0 +1,148 @@
+using Duvaro.Tesk;
+using Duvaro.Tesk.Automation;
+using Duvaro.Tesk.Events;
+using Duvaro.Tesk.Objects;
+using Duvaro.Tesk.Scenes;
+using Pellwick.Tests.Screen;
+using Pellwick.Tests.Shell;
+using Tesk.Engine;
+using Xunit;
+
+namespace Pellwick.Tests.Automation;
+
+public class AutoplayScriptTests
+{
+    [Theory]
+    [InlineData("countries:196:right", AutoplayStepKind.Arcade, GameMode.Countries, 196, AnswerPolicy.Right)]
+    [InlineData(" Capitals:30:MIXED ", AutoplayStepKind.Arcade, GameMode.Capitals, 30, AnswerPolicy.Mixed)]
+    [InlineData("shapes:1:wrong", AutoplayStepKind.Arcade, GameMode.Shapes, 1, AnswerPolicy.Wrong)]
+    [InlineData("learn:shapes:1", AutoplayStepKind.Learn, GameMode.Shapes, 1, AnswerPolicy.Right)]
+    [InlineData("learn:capitals:5:mixed", AutoplayStepKind.Learn, GameMode.Capitals, 5, AnswerPolicy.Mixed)]
+    [InlineData("menu", AutoplayStepKind.Menu, GameMode.Countries, 0, AnswerPolicy.Right)]
+    [InlineData("wait:1500", AutoplayStepKind.Wait, GameMode.Countries, 1500, AnswerPolicy.Right)]
+    [InlineData("expect:highscore:countries:196", AutoplayStepKind.ExpectHighScore, GameMode.Countries, 196, AnswerPolicy.Right)]
+    [InlineData("expect:played:shapes:2", AutoplayStepKind.ExpectPlayed, GameMode.Shapes, 2, AnswerPolicy.Right)]
+    public void EachStepReadsAsWritten(string text, AutoplayStepKind kind, GameMode mode, int count, AnswerPolicy policy)
+    {
+        var step = Assert.Single(AutoplayScript.Parse(text).Steps);
+        Assert.Equal((kind, mode, count, policy), (step.Kind, step.Mode, step.Count, step.Policy));
+    }
+
+    [Fact]
+    public void StepsChainWithCommasAndKeepTheirOrder()
+    {
+        var script = AutoplayScript.Parse("countries:196:right, capitals:30:mixed,,learn:shapes:1,menu");
+        Assert.Equal(new[] { AutoplayStepKind.Arcade, AutoplayStepKind.Arcade, AutoplayStepKind.Learn, AutoplayStepKind.Menu },
+            script.Steps.Select(s => s.Kind));
+        Assert.Equal("countries:196:right,capitals:30:mixed,learn:shapes:1,menu", script.ToString());
+    }
+
+    [Theory]
+    [InlineData("", "no steps")]
+    [InlineData("countries:196", "KIND:N:POLICY")]
+    [InlineData("countries:0:right", "from 1")]
+    [InlineData("countries:-3:right", "whole number")]
+    [InlineData("countries:9:sometimes", "right, wrong or mixed")]
+    [InlineData("learn:rivers:1", "countries, capitals or shapes")]
+    [InlineData("learn:shapes:6", "from 1 to 5")]
+    [InlineData("dance", "unknown step")]
+    [InlineData("expect:score:countries:1", "expect:highscore")]
+    [InlineData("menu:now", "nothing more")]
+    public void ABadStepIsRefusedWithItsTextAndTheReason(string text, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => AutoplayScript.Parse(text));
+        Assert.Contains(reason, e.Message);
+        if (text.Length > 0)
+            Assert.Contains(text, e.Message);
+    }
+}
+
+/// <summary>The scripted player on the headless main scene, with a stand-in card renderer.</summary>
+public class ScriptedPlayerTests
+{
+    private sealed class Rig
+    {
+        public HeadlessHost Host { get; }
+        public MainSceneParts Parts { get; }
+        public ScriptedPlayer Player { get; }
+        public EventRecorder Events { get; }
+        public List<string> Log { get; } = new();
+
+        public Rig(string script, int seed = 77)
+        {
+            Host = ShellFixture.NewHost(540, 960);
+            Platform.Reseed(seed);
+            var data = Directory.CreateTempSubdirectory("pellwick-autoplay").FullName;
+            Platform.GameServices = GameServicesScreens.CreateLocalServices(data, Platform.Log);
+            Events = new EventRecorder();
+            MainSceneParts? parts = null;
+            ScriptedPlayer? player = null;
+            GameScenes.RegisterAll(Platform.Scenes, p =>
+            {
+                p.Slots["GameplayController"].AddComponent<GameplayController>();
+                p.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
+                p.Slots["FlagWithDescriptionRenderer"].AddComponent<FakeCardRenderer>();
+                player = p.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
+                player.Script = AutoplayScript.Parse(script);
+                player.Parts = p;
+                parts = p;
+            });
+            Platform.Scenes.LoadScene(GameScenes.Main);
+            Host.Frame();
+            Parts = parts!;
+            Player = player!;
+        }
+
+        /// <summary>Runs 50 ms frames, the test clock, until the script ends.</summary>
+        public void RunToEnd(int maxFrames = 200_000)
+        {
+            for (var i = 0; i < maxFrames && !Player.IsFinished; i++)
+                Host.Frame(50);
+            Assert.True(Player.IsFinished, "the script did not end");
+        }
+    }
+
+    [Fact]
+    public void RightAnswersThroughTheButtonsThenAGameLostAfterThreeWrongThenBackOnTheMenu()
+    {
+        var rig = new Rig("countries:5:right,capitals:30:wrong");
+        rig.RunToEnd();
+        Assert.Null(rig.Player.Failure);
+        Assert.True(rig.Player.MenuReadyFrame > 0);
+
+        var answers = rig.Events.Events.Where(e => e.Name == "AnswerEvaluated").Select(e => ((BooleanEventArgs)e.Args!).Value).ToList();
+        Assert.Equal(new[] { true, true, true, true, true, false, false, false }, answers);
+        Assert.Equal(1, rig.Events.Count("GameEnded"));
+        // The first game was left by back and the pause menu, the second by the button under its result card.
+        Assert.Contains(rig.Events.Events, e => e.Name == "NavigateTo" && ((NavigationEventArgs)e.Args!).DestinationStage == GameStage.PauseMenu);
+        Assert.Equal(GameStage.MainMenu, rig.Parts.Main.CurrentGameStage);
+        Assert.Equal(5, LocalStorageManager.GetHighScore(GameMode.Countries));
+        Assert.Equal(1, rig.Events.Count("BackButtonPressed"));
+    }
+
+    [Fact]
+    public void AMixedGameReplaysAnswerForAnswerWithTheSameSeedAndUsesHints()
+    {
+        List<(string Id, bool Hint)> Play(int seed)
+        {
+            var rig = new Rig("shapes:25:mixed", seed);
+            rig.RunToEnd();
+            Assert.Null(rig.Player.Failure);
+            return rig.Events.Events.Where(e => e.Name == "AnswerSelected").Select(e => (AnswerSelectedEventArgs)e.Args!)
+                .Select(a => (a.Answer.Id, a.HintUsed)).ToList();
+        }
+
+        var first = Play(5);
+        var again = Play(5);
+        Assert.Equal(first, again);
+        Assert.Contains(first, a => a.Hint);
+    }
+
+    [Fact]
+    public void AStepThatCannotBePlayedStopsTheScriptWithAReason()
+    {
+        var rig = new Rig("expect:highscore:capitals:10,menu");
+        rig.RunToEnd();
+        Assert.Contains("best score of Capitals is 0", rig.Player.Failure);
+    }
+}
