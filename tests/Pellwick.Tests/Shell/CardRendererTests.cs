@@ -178,6 +178,20 @@ public class CardRendererTests
     }
 
     [Fact]
+    public void ALongCapitalNarrowsItsLineInsteadOfRunningOffTheCard()
+    {
+        var rig = Start(GameMode.Countries);
+        var country = Country();
+        country.CapitalNames[Language.English] = "Sri Jayawardenepura Kotte";
+        rig.RenderCard(300, 200, country);
+        var first = rig.Card.FirstInfo!;
+        Assert.True(first.FontSize < 46);
+        Assert.True(first.PreferredWidth <= first.RectTransform!.Width);
+        // The short line beside it keeps its size.
+        Assert.Equal(46, rig.Card.SecondInfo!.FontSize);
+    }
+
+    [Fact]
     public void TheCuriosityIsDrawnFromTheLimitedFactsWithTheFrameAndTheDay()
     {
         var facts = new[] { "One.", "Two.", "Three.", "Four.", "Five." };
