@@ -111,7 +111,14 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--window":
                     var window = Value();
-                    o.Window = window == "max" ? Maximized : ParseSize(window, "--window", 100);
+                    try
+                    {
+                        o.Window = window == "max" ? Maximized : ParseSize(window, "--window", 100);
+                    }
+                    catch (FormatException)
+                    {
+                        throw new FormatException($"--window takes WIDTHxHEIGHT from 100x100 to 8192x8192, or max, not \"{window}\"");
+                    }
                     break;
                 case "--safe-area-top": o.SafeAreaTop = Number(0, 2000); break;
                 case "--screenshot":
