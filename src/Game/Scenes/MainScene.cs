@@ -57,9 +57,9 @@ public static class MainScene
         var pauseCanvas = Ui.WorldCanvas(scene, "PauseMenuCanvas");
         var pause = PauseStage.Build(pauseCanvas);
         var learningCanvas = Ui.WorldCanvas(scene, "LearningModeCanvas");
-        PlaceholderStage.Build(learningCanvas, "ui.learning.title");
+        LearningStage.Build(learningCanvas);
         var partsCanvas = Ui.WorldCanvas(scene, "LearningModePartsCanvas");
-        PlaceholderStage.Build(partsCanvas, "ui.learning.choosepart");
+        LearningPartsStage.Build(partsCanvas);
         var transitionCanvas = Ui.WorldCanvas(scene, "TransitionCanvas");
         var transitionImage = transitionCanvas.CreateUiChild("TransitionImage");
         transitionImage.RectTransform!.Stretch();

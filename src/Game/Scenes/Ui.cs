@@ -42,7 +42,8 @@ public static class UiArt
         "icon_flags", "icon_capitals", "icon_shapes", "icon_learning", "icon_leaderboards", "icon_achievements",
         "icon_settings", "icon_continue", "icon_restart", "icon_home", "mark_due", "cube_background", "cube_side",
         "roller", "roller_rim", "lamp", "lamp_green", "lamp_red", "flag_small", "swipe_hand", "speaker", "speaker_socket",
-        "answer_button", "card_panel", "card_ornament", "papyrus", "result_card",
+        "answer_button", "card_panel", "card_ornament", "papyrus", "result_card", "progress_track", "progress_fill",
+        "lock_frame",
     };
 
     public static Texture? Get(string name)

@@ -42,8 +42,9 @@ public class LayoutTests
             {
                 var where = $"{stage}/{text.SceneObject.Name} in {language} at {w}x{h}";
                 var key = text.GetComponent<LocalizedText>()?.TranslationId;
-                // The game screen fills its names, score and country line itself.
-                if (stage == nameof(GameStage.Game) && string.IsNullOrEmpty(key))
+                // The game screen fills its names, score and country line itself, the learning screens their
+                // part numbers and day counts.
+                if (stage is nameof(GameStage.Game) or nameof(GameStage.LearningMode) or nameof(GameStage.LearningModeParts) && string.IsNullOrEmpty(key))
                     continue;
                 Assert.False(string.IsNullOrEmpty(key), where + " has no translation key");
                 var expected = LocalizedStrings.Instance.GetTranslation(key!, language);
