@@ -61,10 +61,11 @@ internal sealed class GameScreenRig
     public HeadlessHost Host { get; }
     public MainSceneParts Parts { get; }
     public EventRecorder Events { get; }
-    public FakeCardRenderer Cards { get; }
+    public FakeCardRenderer? Cards { get; }
     public GameScript Game => Parts.Game;
 
-    public GameScreenRig(int width = 1080, int height = 1920)
+    /// <param name="realCards">the whole game as the desktop wires it, the real card renderer included</param>
+    public GameScreenRig(int width = 1080, int height = 1920, bool realCards = false)
     {
         Host = ShellFixture.NewHost(width, height);
         var data = Directory.CreateTempSubdirectory("pellwick-screen").FullName;
@@ -74,6 +75,12 @@ internal sealed class GameScreenRig
         FakeCardRenderer? cards = null;
         GameScenes.RegisterAll(Platform.Scenes, p =>
         {
+            parts = p;
+            if (realCards)
+            {
+                GameScenes.WireGame(p);
+                return;
+            }
             p.Slots["GameplayController"].AddComponent<GameplayController>();
             p.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
             cards = p.Slots["FlagWithDescriptionRenderer"].AddComponent<FakeCardRenderer>();
@@ -82,7 +89,7 @@ internal sealed class GameScreenRig
         Platform.Scenes.LoadScene(GameScenes.Main);
         Host.Run(2500);
         Parts = parts!;
-        Cards = cards!;
+        Cards = cards;
     }
 
     public SilentSpeech Speech => (SilentSpeech)Platform.Speech;

@@ -77,6 +77,28 @@ public class WholeGameOnScreenTests
         Assert.Equal(GameStage.MainMenu, home.DestinationStage);
     }
 
+    [Theory]
+    [InlineData(GameMode.Countries)]
+    [InlineData(GameMode.Shapes)]
+    public void WithTheRealCardsAWholeGameKeepsTexturesAndRenderTargetsFlat(GameMode mode)
+    {
+        var rig = new GameScreenRig(realCards: true);
+        rig.StartGame(mode);
+        var gpu = Platform.Gpu;
+        var (textures, targets) = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount);
+        Play(rig, 5);
+        m_Out.WriteLine($"{mode}: {textures} textures and {targets} render targets at the start, "
+            + $"{gpu.LiveTextureCount} and {gpu.LiveRenderTargetCount} at the end; {gpu.RenderTargetsCreated} targets made");
+        Assert.Equal(5, rig.Game.GameState.Score);
+        Assert.Equal(1, rig.Events.Count("GameEnded"));
+        Assert.True(gpu.LiveTextureCount <= textures, "textures grew");
+        Assert.True(gpu.LiveRenderTargetCount <= targets, "render targets grew");
+        // Every card but the result card on the roller has been released.
+        Assert.Equal(rig.Game.CardTexture, rig.Events.Last<FlagWithDescriptionRenderedEventArgs>("ReplaceFinalImage").RenderTexture);
+        Assert.All(rig.Events.Events.Where(e => e.Name == "ReplaceFinalImage").Select(e => ((FlagWithDescriptionRenderedEventArgs)e.Args!).RenderTexture)
+            .Where(t => t != rig.Game.CardTexture), t => Assert.True(t!.IsReleased));
+    }
+
     [Fact]
     public void KeysOneToFourAnswerLikeTheButtons()
     {
