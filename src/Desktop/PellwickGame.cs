@@ -128,6 +128,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     {
         BeforeFrame?.Invoke();
         FollowWindow();
+        // A name queued behind one still being said starts once that one ends.
+        (Platform.Speech as EspeakSpeech)?.Pump();
         var input = Platform.Input;
         if (m_Events != null)
         {

@@ -10,18 +10,24 @@ namespace Tesk.Desktop;
 public sealed class EspeakSpeech : ISpeech, IDisposable
 {
     private readonly ILog m_Log;
-    private readonly string? m_Program;
+    private string? m_Program;
     private readonly Queue<string> m_Queue = new();
     private string m_Voice = "en-us";
     private Process? m_Current;
 
-    public EspeakSpeech(ILog log)
+    public EspeakSpeech(ILog log) : this(log, FindOnPath("espeak-ng") ?? FindOnPath("espeak")) { }
+
+    /// <summary>Speech through the given program; none means silence, said once in the log.</summary>
+    internal EspeakSpeech(ILog log, string? program)
     {
         m_Log = log;
-        m_Program = FindOnPath("espeak-ng") ?? FindOnPath("espeak");
+        m_Program = program;
         if (m_Program == null)
             m_Log.Info("No espeak-ng on PATH: names are not read aloud.");
     }
+
+    /// <summary>The process saying the current text, if any (tests wait for it).</summary>
+    internal Process? Current => m_Current;
 
     public void Initialize(string locale, string? engine)
     {
@@ -80,7 +86,10 @@ public sealed class EspeakSpeech : ISpeech, IDisposable
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            m_Log.Warning("Cannot start the speech program: " + e.Message);
+            // Said once: a program that cannot start now will not start for the next name either.
+            m_Log.Warning("Cannot start the speech program, names are not read aloud: " + e.Message);
+            m_Program = null;
+            m_Queue.Clear();
         }
     }
 
