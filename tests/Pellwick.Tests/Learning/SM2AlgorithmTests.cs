@@ -198,13 +198,13 @@ public class SM2AlgorithmTests : IDisposable
     [InlineData("POL;03/09/2026;1;NaN;1")]
     [InlineData("POL;03/09/2026;1;2.5;")]
     [InlineData("POL;03/09/2026;99999999999;2.5;1")]
-    public void AnUnreadableEntryIsSkippedWithALogLineAndTheRestOfThePartLoads(string bad)
+    public void AnUnreadableEntryIsSkippedWithALogLineTheRestOfThePartLoadsAndTheEntryIsKept(string bad)
     {
         var scheduler = Loaded("SM2_1*DEU;03/09/2026;1;2.6;1*" + bad + "*FRA;03/10/2026;1;2.5;1");
 
         Assert.Equal(new[] { "DEU", "FRA" }, scheduler.AllItems.Select(i => i.Country.Id));
         Assert.Same(scheduler.AllItems[0], Assert.Single(scheduler.TodayItems));
-        Assert.Equal("SM2_1*DEU;03/09/2026;1;2.6;1*FRA;03/10/2026;1;2.5;1", scheduler.Save());
+        Assert.Equal("SM2_1*DEU;03/09/2026;1;2.6;1*FRA;03/10/2026;1;2.5;1*" + bad, scheduler.Save());
         var line = Assert.Single(((MemoryLog)Platform.Log).Lines);
         Assert.Equal("warning", line.Level);
         Assert.Contains(bad, line.Message, StringComparison.Ordinal);

@@ -20,6 +20,9 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
 
     private readonly IAnswerEvaluationStrategy m_EvaluationStrategy;
     private readonly List<SM2Item> m_ItemsToSave = new();
+    // Entries that could not be read are written back as they were: progress is never destroyed for being
+    // unreadable to this version.
+    private readonly List<string> m_UnreadEntries = new();
     private int m_NextSessionInDays = int.MaxValue;
 
     public SM2Algorithm(IAnswerEvaluationStrategy evaluationStrategy) => m_EvaluationStrategy = evaluationStrategy;
@@ -42,11 +45,13 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
 
     /// <summary>
     /// Restores the part from its saved text and plans it. An entry naming a country that no longer exists is
-    /// dropped; an entry that cannot be read is dropped with a log line, and the rest of the part still loads.
+    /// dropped; an entry that cannot be read is left out of the part with a log line and kept for the saved text,
+    /// and the rest of the part still loads.
     /// </summary>
     public void Load(string data)
     {
         AllItems = new List<SM2Item>();
+        m_UnreadEntries.Clear();
         var countries = EmbeddedResources.Instance.CountriesInformation;
         var pieces = data.Split('*');
         for (var i = 1; i < pieces.Length; i++)
@@ -61,7 +66,8 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
             }
             catch (FormatException e)
             {
-                Platform.Log.Warning("Skipping the unreadable learning entry \"" + pieces[i] + "\": " + e.Message + ".");
+                Platform.Log.Warning("Skipping the unreadable learning entry \"" + pieces[i] + "\" (" + e.Message + "); it is kept as it is.");
+                m_UnreadEntries.Add(pieces[i]);
                 continue;
             }
             AllItems.Add(item);
@@ -95,6 +101,8 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         var text = new StringBuilder(SavedHeader);
         foreach (var item in AllItems)
             text.Append('*').Append(item.Save());
+        foreach (var entry in m_UnreadEntries)
+            text.Append('*').Append(entry);
         return text.ToString();
     }
 
