@@ -16,6 +16,14 @@ public static class GeoJson
         return result;
     }
 
+    /// <summary>The polygons of one geometry.</summary>
+    public static List<GeoPolygon> Polygons(JsonElement geometry)
+    {
+        var result = new List<GeoPolygon>();
+        Collect(geometry, result);
+        return result;
+    }
+
     private static void Collect(JsonElement e, List<GeoPolygon> into)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeProp))

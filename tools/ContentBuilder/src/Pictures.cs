@@ -18,8 +18,6 @@ public sealed class Pictures(
     /// </summary>
     public static readonly IReadOnlySet<string> NaturalEarthShapes = new HashSet<string> { "SRB" };
 
-    private readonly Lazy<TopoJson> m_Atlas = new(() => new TopoJson(Path.Combine(nodeModules, "world-atlas", "countries-10m.json")));
-
     public void Flags(List<CountryEntry> countries, Dictionary<string, PackageCountry> package)
     {
         Parallel.ForEach(countries, c =>
@@ -64,14 +62,27 @@ public sealed class Pictures(
 
     public void Shapes(List<CountryEntry> countries, Dictionary<string, PackageCountry> package)
     {
+        var outlines = new Outlines(nodeModules, log);
+        var chosen = new System.Collections.Concurrent.ConcurrentDictionary<string, List<GeoPolygon>>(StringComparer.Ordinal);
         Parallel.ForEach(countries, c =>
         {
-            var polygons = Outline(c, package.GetValueOrDefault(c.Id));
-            if (polygons is null)
+            var pkg = package.GetValueOrDefault(c.Id);
+            var polygons = outlines.Choose(c, pkg, ExpectedArea(c.Id, package), !NaturalEarthShapes.Contains(c.Id));
+            if (polygons is not null)
+            {
+                chosen[c.Id] = polygons;
+            }
+        });
+
+        var probes = chosen.ToDictionary(p => p.Key, p => Probe(p.Value), StringComparer.Ordinal);
+        Parallel.ForEach(countries, c =>
+        {
+            if (!chosen.TryGetValue(c.Id, out var polygons))
             {
                 return;
             }
 
+            polygons = KeepEnclaveHoles(c.Id, polygons, probes);
             if (shapeParts.TryGetValue(c.Id, out var boxes))
             {
                 polygons = ShapeParts.Apply(c.Id, polygons, boxes, log);
@@ -82,30 +93,72 @@ public sealed class Pictures(
         });
     }
 
-    private List<GeoPolygon>? Outline(CountryEntry c, PackageCountry? pkg)
+    /// <summary>The record's area: the package's, less the territories the game lists on their own.</summary>
+    private static double ExpectedArea(string id, Dictionary<string, PackageCountry> package)
     {
-        if (!NaturalEarthShapes.Contains(c.Id))
+        var area = package.TryGetValue(id, out var pkg) ? pkg.Area : 0;
+        foreach (var inner in DataFile.ContainedTerritories.GetValueOrDefault(id) ?? [])
         {
-            var geo = Path.Combine(nodeModules, "world-countries", "data", PackageData.PackageCode(c.Id).ToLowerInvariant() + ".geo.json");
-            if (File.Exists(geo))
+            area -= package.TryGetValue(inner, out var p) ? p.Area : 0;
+        }
+
+        return area;
+    }
+
+    /// <summary>A point inside the country: the centre of its largest part.</summary>
+    private static (double Lon, double Lat) Probe(List<GeoPolygon> polygons)
+    {
+        var largest = polygons.MaxBy(Outlines.Area)!;
+        return ShapeRenderer.Centre([largest]);
+    }
+
+    /// <summary>
+    /// Holes stay only where another country lies inside them (Lesotho in South Africa, San Marino and the
+    /// Vatican in Italy). The finest outlines also cut out every lake and reservoir, which would pepper the
+    /// silhouettes of the lake countries and no other.
+    /// </summary>
+    private List<GeoPolygon> KeepEnclaveHoles(string id, List<GeoPolygon> polygons, Dictionary<string, (double Lon, double Lat)> probes)
+    {
+        var filled = 0;
+        var result = polygons.Select(p =>
+        {
+            var rings = new List<(double Lon, double Lat)[]> { p.Rings[0] };
+            foreach (var hole in p.Rings.Skip(1))
             {
-                var polygons = GeoJson.ReadPolygons(geo);
-                if (polygons.Count > 0)
+                if (probes.Any(o => o.Key != id && Inside(o.Value, hole)))
                 {
-                    return polygons;
+                    rings.Add(hole);
                 }
+                else
+                {
+                    filled++;
+                }
+            }
+
+            return new GeoPolygon(rings);
+        }).ToList();
+        if (filled > 0)
+        {
+            log.Note($"{id}: {filled} lake(s) filled in the shape");
+        }
+
+        return result;
+    }
+
+    private static bool Inside((double Lon, double Lat) p, (double Lon, double Lat)[] ring)
+    {
+        var inside = false;
+        for (int i = 0, j = ring.Length - 1; i < ring.Length; j = i++)
+        {
+            var (xi, yi) = ring[i];
+            var (xj, yj) = ring[j];
+            if ((yi > p.Lat) != (yj > p.Lat) && p.Lon < (xj - xi) * (p.Lat - yi) / (yj - yi) + xi)
+            {
+                inside = !inside;
             }
         }
 
-        var fromAtlas = m_Atlas.Value.Find(pkg?.Ccn3, pkg?.Names["EN"] ?? c.EnglishName);
-        if (fromAtlas is null || fromAtlas.Count == 0)
-        {
-            log.Problem($"{c.Id}: no outline in world-countries or world-atlas");
-            return null;
-        }
-
-        log.Note($"{c.Id}: outline from world-atlas (Natural Earth 1:10m)");
-        return fromAtlas;
+        return inside;
     }
 
     /// <summary>Every art/*.svg becomes ui/&lt;name&gt;.png at the size the SVG states.</summary>

@@ -86,7 +86,7 @@ public static class ShapeParts
         return result;
     }
 
-    /// <summary>The polygons that no box holds; a box that drops nothing, or drops the largest part, is a problem.</summary>
+    /// <summary>The polygons that no box holds; a box that would drop the largest part is a problem.</summary>
     public static List<GeoPolygon> Apply(string id, List<GeoPolygon> polygons, IReadOnlyList<PartBox> boxes, Log log)
     {
         var largest = polygons.MaxBy(SphericalArea);
@@ -97,7 +97,8 @@ public static class ShapeParts
             var held = kept.Where(box.Holds).ToList();
             if (held.Count == 0)
             {
-                log.Problem($"{FileName}:{box.Line}: {id} box drops nothing");
+                // The finest outlines leave out some lone rocks the coarser ones have; the box stays for those.
+                log.Note($"{FileName}:{box.Line}: {id} box drops nothing from this outline");
                 continue;
             }
 

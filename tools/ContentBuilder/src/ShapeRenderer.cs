@@ -60,19 +60,25 @@ public static class ShapeRenderer
             StrokeJoin = SKStrokeJoin.Round,
         };
 
+        // Outer rings fill by winding, so a ring that crosses itself (a harbour mole drawn back over the coast)
+        // stays ink; holes, which are only enclaves by now, are cut out afterwards.
         var paths = new List<(SKPath Fill, SKPath Outline)>();
+        using var holesBuilder = new SKPathBuilder { FillType = SKPathFillType.Winding };
         foreach (var polygon in projected)
         {
-            using var builder = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
-            foreach (var ring in polygon)
+            using var builder = new SKPathBuilder { FillType = SKPathFillType.Winding };
+            builder.AddPoly(polygon[0].Select(ToPixel).ToArray(), close: true);
+            foreach (var hole in polygon.Skip(1))
             {
-                builder.AddPoly(ring.Select(ToPixel).ToArray(), close: true);
+                holesBuilder.AddPoly(hole.Select(ToPixel).ToArray(), close: true);
             }
 
             using var outlineBuilder = new SKPathBuilder();
             outlineBuilder.AddPoly(polygon[0].Select(ToPixel).ToArray(), close: true);
             paths.Add((builder.Detach(), outlineBuilder.Detach()));
         }
+
+        using var holes = holesBuilder.Detach();
 
         bool IsTiny(SKPath outline) => Math.Max(outline.Bounds.Width, outline.Bounds.Height) < 2 * MinRadius;
 
@@ -97,6 +103,9 @@ public static class ShapeRenderer
                 canvas.DrawCircle(centre, MinRadius, fill);
             }
         }
+
+        using var cut = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.Clear };
+        canvas.DrawPath(holes, cut);
 
         foreach (var (path, outline) in paths)
         {
