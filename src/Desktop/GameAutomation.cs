@@ -8,18 +8,21 @@ namespace Tesk.Desktop;
 /// <summary>
 /// Plays a few moves of a game through the input layer, for screenshots: each letter of the script is one move
 /// made once the card has come down and rests. "r" clicks the right answer, "w" a wrong one, "p" takes the
-/// picture and pulls the card down as far as it goes, and holds it there.
+/// picture and pulls the card down as far as it goes, and holds it there; after the last card "a" plays again
+/// and "m" goes back to the main menu. What happens is written to the log, for the windowed tests.
 /// </summary>
 public sealed class GameAutomation : Component
 {
     private const float SettleMs = 150;
     private const int PullFrames = 40;
+    private const float SpringBackMs = 1500;
 
     private readonly Queue<char> m_Moves = new();
     private List<CountryInformation> m_Answers = new();
     private CountryInformation? m_Asked;
     private float m_FlagFieldHeight;
-    private float m_SinceDown = -1;
+    private bool m_CardDown;
+    private float m_SinceDown;
     private int m_PullFrame = -1;
     private Vector2 m_PullFrom;
     private Vector2? m_ReleaseAt;
@@ -44,8 +47,22 @@ public sealed class GameAutomation : Component
             m_Asked = args.CorrectAnswer;
         });
         EventManager.ReplaceFinalImage.AddListener(args => m_FlagFieldHeight = args.FlagFieldHeight);
-        EventManager.FlagIsDown.AddListener(() => m_SinceDown = 0);
-        EventManager.AnswerEvaluated.AddListener(_ => m_SinceDown = -1);
+        EventManager.FlagIsDown.AddListener(() =>
+        {
+            m_CardDown = true;
+            m_SinceDown = 0;
+        });
+        EventManager.AnswerEvaluated.AddListener(args =>
+        {
+            m_CardDown = false;
+            Platform.Log.Info("Automation: the answer was " + (args.Value ? "right" : "wrong"));
+        });
+        EventManager.GameplayStateChanged.AddListener(args =>
+        {
+            if (args.GameplayState.IsEnded)
+                Platform.Log.Info("Automation: the game ended with score " + args.GameplayState.Score);
+        });
+        EventManager.NavigationFinished.AddListener(args => Platform.Log.Info("Automation: now on " + args.DestinationStage));
     }
 
     protected internal override void Update()
@@ -59,10 +76,19 @@ public sealed class GameAutomation : Component
         if (m_PullFrame >= 0)
         {
             if (m_PullFrame < PullFrames)
+            {
                 Platform.Input.MouseMove(m_PullFrom - new Vector2(0, 40 * ++m_PullFrame));
+                return;
+            }
+            // Held for the picture when it is the last move; otherwise let go, and wait for the card to spring back.
+            if (m_Moves.Count == 0)
+                return;
+            Platform.Input.MouseUp(m_PullFrom - new Vector2(0, 40 * m_PullFrame));
+            m_PullFrame = -1;
+            m_SinceDown = SettleMs - SpringBackMs;
             return;
         }
-        if (m_SinceDown < 0 || m_Moves.Count == 0 || Game == null)
+        if (!m_CardDown || m_Moves.Count == 0 || Game == null)
             return;
         m_SinceDown += Platform.Time.FrameDurationMs;
         if (m_SinceDown < SettleMs)
@@ -78,6 +104,12 @@ public sealed class GameAutomation : Component
             case 'p':
                 StartPull();
                 break;
+            case 'a':
+                Click(0);
+                break;
+            case 'm':
+                Click(1);
+                break;
         }
     }
 
@@ -90,7 +122,7 @@ public sealed class GameAutomation : Component
     /// <summary>Down now, up the next frame, as a hand clicks.</summary>
     private void Click(int index)
     {
-        m_SinceDown = -1;
+        m_CardDown = false;
         var point = HeadlessHost.ScreenPointOf(Game!.m_Buttons[index].RectTransform!);
         if (point == null)
             return;

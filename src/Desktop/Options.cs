@@ -25,7 +25,8 @@ public sealed class Options
           --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
           --kind KIND           the game --stage Game starts: countries (default), capitals, shapes, or a learning
                                 session of part 1: learning-countries, learning-capitals, learning-shapes
-          --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card down
+          --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card
+                                down; after the last card a plays again, m goes to the main menu
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
           --autoplay SCRIPT     once the menu is up, play the steps of SCRIPT through the input layer, then quit
@@ -159,8 +160,8 @@ public sealed class Options
                     break;
                 case "--play":
                     var play = Value();
-                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p')))
-                        throw new FormatException($"--play takes the letters r, w and p, not \"{play}\"");
+                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p' or 'a' or 'm')))
+                        throw new FormatException($"--play takes the letters r, w, p, a and m, not \"{play}\"");
                     o.Play = play;
                     break;
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;

@@ -50,10 +50,10 @@ internal static class GameScreen
         red.Enabled = false;
 
         Ui.Sliced(canvas, "ScorePlaque", "plank", 60, new Vector2(420, 120), new Vector2(-230, Ui.FromTop(LampRow)));
-        var score = Ui.Label(canvas, "ScoreText", "", 72, new Vector2(360, 96), new Vector2(-230, Ui.FromTop(LampRow)),
+        var score = Ui.Label(canvas, "ScoreText", "", 72, new Vector2(300, 96), new Vector2(-230, Ui.FromTop(LampRow)),
             Palette.Brass, bold: true, minFontSize: 34);
         score.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.8f);
-        var progress = Ui.Label(canvas, "SessionProgressText", "", 72, new Vector2(360, 96), new Vector2(-230, Ui.FromTop(LampRow)),
+        var progress = Ui.Label(canvas, "SessionProgressText", "", 72, new Vector2(300, 96), new Vector2(-230, Ui.FromTop(LampRow)),
             Palette.Brass, bold: true, minFontSize: 34);
         progress.OutlineColor = score.OutlineColor;
         progress.SceneObject.SetActive(false);
