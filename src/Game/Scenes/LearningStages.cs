@@ -9,11 +9,11 @@ namespace Duvaro.Tesk.Scenes;
 /// <summary>The learning screen: a hub per learning kind, each a panel with its progress and its way in.</summary>
 internal static class LearningStage
 {
-    private static readonly (GameMode Mode, string Icon, string Key)[] s_Kinds =
+    private static readonly (GameMode Mode, string Name, string Icon, string Key)[] s_Kinds =
     {
-        (GameMode.CountriesLearningMode, "icon_flags", "ui.learning.countries"),
-        (GameMode.CapitalsLearningMode, "icon_capitals", "ui.learning.capitals"),
-        (GameMode.ShapesLearningMode, "icon_shapes", "ui.learning.shapes"),
+        (GameMode.CountriesLearningMode, "CountriesHub", "icon_flags", "ui.learning.countries"),
+        (GameMode.CapitalsLearningMode, "CapitalsHub", "icon_capitals", "ui.learning.capitals"),
+        (GameMode.ShapesLearningMode, "ShapesHub", "icon_shapes", "ui.learning.shapes"),
     };
 
     public static LearningModeScript Build(SceneObject canvas)
@@ -23,7 +23,7 @@ internal static class LearningStage
         var script = canvas.AddComponent<LearningModeScript>();
         var hubs = new LearningModeHub[s_Kinds.Length];
         for (var i = 0; i < s_Kinds.Length; i++)
-            hubs[i] = Hub(canvas, s_Kinds[i].Mode, s_Kinds[i].Icon, s_Kinds[i].Key, Ui.FromTop(455 + i * 450));
+            hubs[i] = Hub(canvas, s_Kinds[i].Mode, s_Kinds[i].Name, s_Kinds[i].Icon, s_Kinds[i].Key, Ui.FromTop(455 + i * 450));
         script.CountriesHub = hubs[0];
         script.CapitalsHub = hubs[1];
         script.ShapesHub = hubs[2];
@@ -31,9 +31,9 @@ internal static class LearningStage
         return script;
     }
 
-    private static LearningModeHub Hub(SceneObject canvas, GameMode mode, string icon, string key, float y)
+    private static LearningModeHub Hub(SceneObject canvas, GameMode mode, string name, string icon, string key, float y)
     {
-        var panel = Ui.Sliced(canvas, mode + "Hub", "panel", 90, new Vector2(860, 410), new Vector2(0, y)).SceneObject;
+        var panel = Ui.Sliced(canvas, name, "panel", 90, new Vector2(860, 410), new Vector2(0, y)).SceneObject;
         var hub = new HubParts();
 
         Ui.Picture(panel, "Icon", icon, new Vector2(160, 160), new Vector2(-295, 62));
@@ -114,7 +114,7 @@ internal static class LearningPartsStage
         row.AddComponent<ImageScaler>();
         var hub = new PartHubParts();
 
-        var button = Ui.Button(row, "PartButton", new Vector2(520, 200), new Vector2(-170, 0), "button_primary");
+        var button = Ui.Button(row, "PartButton" + part, new Vector2(520, 200), new Vector2(-170, 0), "button_primary");
         Ui.Label(button.SceneObject, "Label", "", 64, new Vector2(440, 100), new Vector2(0, 22), bold: true, minFontSize: 40);
         Difficulty(button.SceneObject, part);
         button.SceneObject.AddComponent<PartButton>().m_Number = part;
