@@ -55,6 +55,20 @@ public sealed class DesktopHost
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
         CardSmokeScene.Register(scenes);
+        if (m_Options.Bench && m_Options.Scene != null)
+        {
+            var scene = new SceneBench(m_Options.Scene);
+            game.BeforeFrame += scene.FrameBegin;
+            game.AfterFrame += () =>
+            {
+                if (scene.FrameEnd() is { } line)
+                {
+                    m_Log.Info("Benchmark: " + line);
+                    Console.WriteLine(line);
+                    game.Exit();
+                }
+            };
+        }
         if (m_Options.Autoplay != null)
         {
             game.AfterFrame += () => AfterFrame(game);

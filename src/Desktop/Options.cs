@@ -32,7 +32,8 @@ public sealed class Options
           --autoplay SCRIPT     once the menu is up, play the steps of SCRIPT through the input layer, then quit
                                 (exit code 1 when a step fails; see "Autoplay steps" below)
           --bench               play the autoplay script (default countries:196:right) with vsync off and print
-                                one JSON line of speed and memory figures when it ends
+                                one JSON line of speed and memory figures when it ends; with --scene, run
+                                that scene for 600 frames and print its frame and memory figures
           --help                show this text
 
         Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
@@ -170,7 +171,7 @@ public sealed class Options
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }
         }
-        if (o.Bench && o.Autoplay == null)
+        if (o.Bench && o.Autoplay == null && o.Scene == null)
             o.Autoplay = Duvaro.Tesk.Automation.AutoplayScript.Parse(BenchScript);
         if (o.Autoplay != null && o.Scene != null)
             throw new FormatException("--autoplay plays the game from its main menu and cannot start in --scene " + o.Scene);

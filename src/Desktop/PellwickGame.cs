@@ -86,7 +86,9 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
                 h = w * 16 / 9;
             }
         }
-        if (!m_Options.Bench)
+        // A fixed step (--frame-ms) drives the clock by frames, not real time: holding those frames to the display
+        // rate would only slow a test down.
+        if (!m_Options.Bench && m_Options.FrameMs == null)
         {
             // Vsync paces the frames where the driver has it; where it has none (no display, an off-screen
             // driver) the fixed step still holds them to the display rate instead of spinning every core.

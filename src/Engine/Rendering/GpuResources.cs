@@ -28,6 +28,9 @@ public sealed class GpuResources
     public long TexturesCreated { get; private set; }
     public int PooledCount => m_Pool.Count;
 
+    /// <summary>Every texture and render target alive now, for finding out what a leak is made of.</summary>
+    public IReadOnlyCollection<Texture> Live => m_Live;
+
     /// <summary>A texture from PNG bytes; null when the bytes are no picture.</summary>
     public Texture? DecodeTexture(byte[] png, string name)
     {

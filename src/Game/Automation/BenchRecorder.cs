@@ -41,6 +41,9 @@ public sealed class BenchRecorder
     private int m_SinceRss;
     private int m_Drain = -1;
     private bool m_Recording;
+    private HashSet<Texture> m_LiveAtStart = new();
+    private List<string> m_Added = new();
+    private List<string> m_Gone = new();
 
     private enum FrameKind
     {
@@ -145,6 +148,7 @@ public sealed class BenchRecorder
         LiveTargetsStart = gpu.LiveRenderTargetCount;
         LiveBytesStart = gpu.LiveTextureBytes + gpu.LiveRenderTargetBytes;
         Gen2Start = GC.CollectionCount(2);
+        m_LiveAtStart = new HashSet<Texture>(gpu.Live);
     }
 
     private void EndRecording()
@@ -156,6 +160,9 @@ public sealed class BenchRecorder
         LiveTexturesEnd = gpu.LiveTextureCount;
         LiveTargetsEnd = gpu.LiveRenderTargetCount;
         LiveBytesEnd = gpu.LiveTextureBytes + gpu.LiveRenderTargetBytes;
+        var end = new HashSet<Texture>(gpu.Live);
+        m_Added = end.Where(t => !m_LiveAtStart.Contains(t)).Select(Describe).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        m_Gone = m_LiveAtStart.Where(t => !end.Contains(t)).Select(Describe).OrderBy(n => n, StringComparer.Ordinal).ToList();
         Done = true;
     }
 
@@ -202,11 +209,15 @@ public sealed class BenchRecorder
         m_CardRequestedAt = -1;
     }
 
+    private static string Describe(Texture t) => $"{(t is RenderTexture ? "target" : "texture")} {t.Name} {t.Width}x{t.Height}";
+
     private static double Rss()
     {
         using var self = Process.GetCurrentProcess();
         return self.WorkingSet64 / Mb;
     }
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 
     /// <summary>The figures as one JSON line.</summary>
     public string Report(string script)
@@ -215,6 +226,13 @@ public sealed class BenchRecorder
         void Num(string name, double v, string format = "F2") =>
             sb.Append('"').Append(name).Append("\":").Append(v.ToString(format, CultureInfo.InvariantCulture)).Append(',');
         void Int(string name, long v) => sb.Append('"').Append(name).Append("\":").Append(v.ToString(CultureInfo.InvariantCulture)).Append(',');
+        void List(string name, List<string> items)
+        {
+            sb.Append('"').Append(name).Append("\":[");
+            for (var i = 0; i < items.Count; i++)
+                sb.Append(i > 0 ? "," : "").Append('"').Append(Escape(items[i])).Append('"');
+            sb.Append("],");
+        }
         Num("startup_ms", StartupMs, "F0");
         Num("menu_input_ms", MenuInputMs, "F0");
         Int("frames", m_All.Count);
@@ -245,7 +263,9 @@ public sealed class BenchRecorder
         Num("alloc_bytes_per_frame_p99", m_Alloc.Percentile(0.99), "F0");
         Num("rest_alloc_bytes_per_frame_max", m_RestAlloc.Max, "F0");
         Int("seed", Platform.Seed);
-        sb.Append("\"script\":\"").Append(script.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\",");
+        List("live_added", m_Added);
+        List("live_gone", m_Gone);
+        sb.Append("\"script\":\"").Append(Escape(script)).Append("\",");
         sb.Append("\"ok\":").Append(m_Player.Failure == null ? "true" : "false").Append('}');
         return sb.ToString();
     }

@@ -230,6 +230,12 @@ public sealed class ScriptedPlayer : Component
             if (m_LastAnswerRight)
                 right++;
         }
+        // The last answer may end the game: its result card takes the card's road, the next card never comes.
+        if (Failure == null && m_GamesEnded == ended)
+        {
+            foreach (var wait in Until(() => m_CardDown || m_GamesEnded > ended, "neither a card nor the end of the game came"))
+                yield return wait;
+        }
         m_GameOver = m_GamesEnded > ended;
         if (m_GamesEnded == ended && Failure == null && given < limit)
             Fail("the game stopped without ending");
@@ -262,6 +268,8 @@ public sealed class ScriptedPlayer : Component
         var menu = Parts!.MainMenu;
         // Settings and back by its on-screen button.
         yield return Tap(menu.SettingsButton, "the settings button");
+        foreach (var wait in Until(() => Stage == GameStage.Options, "the settings did not open"))
+            yield return wait;
         yield return Tap(BackButtonOf(Parts.Canvases.OptionsCanvas), "the back button of the settings");
         yield return BackOnMenu();
         // The learning screens: in by the learning button, to the parts of a kind, and out by the back key.
@@ -271,21 +279,25 @@ public sealed class ScriptedPlayer : Component
         if (FindLearningKindButton(GameMode.CountriesLearningMode) is { } kind)
         {
             yield return Tap(kind, "the play button of the flags on the learning screen");
-            yield return Back();
+            yield return BackUntil(() => Stage == GameStage.LearningMode, "back did not lead from the parts to the learning screen");
         }
-        yield return Back();
+        yield return BackUntil(() => Stage == GameStage.MainMenu, "back did not lead from the learning screen to the main menu");
         yield return BackOnMenu();
         // The game-services screens: opened from the menu, closed with the back key and with their close button.
         yield return Tap(menu.LeaderboardsButton, "the leaderboards button");
+        foreach (var wait in Until(() => GameServicesScreens.IsOpen, "the leaderboards did not open"))
+            yield return wait;
         yield return Wait(500);
-        yield return Back();
+        yield return BackUntil(() => !GameServicesScreens.IsOpen, "back did not close the leaderboards");
         yield return BackOnMenu();
         yield return Tap(menu.AchievementsButton, "the achievements button");
+        foreach (var wait in Until(() => GameServicesScreens.IsOpen, "the achievements did not open"))
+            yield return wait;
         yield return Wait(500);
         if (FindByName(ActiveScene, "Close")?.GetComponent<Button>() is { } close)
             yield return Tap(close, "the close button of the achievements");
-        else
-            yield return Back();
+        foreach (var wait in Until(() => !GameServicesScreens.IsOpen, "the close button did not close the achievements"))
+            yield return wait;
         yield return BackOnMenu();
         if (Failure == null && Stage != GameStage.MainMenu)
             Fail("the menus did not lead back to the main menu");
@@ -327,8 +339,7 @@ public sealed class ScriptedPlayer : Component
         Note($"part {step.Count} of {step.Mode} {(played ? "shows as played" : "shows as never played")}");
         if (!played)
             Fail($"part {step.Count} of {step.Mode} does not show as played");
-        yield return Back();
-        yield return Back();
+        yield return BackUntil(() => Stage == GameStage.MainMenu, "back did not lead to the main menu");
         yield return BackOnMenu();
     }
 
@@ -479,16 +490,6 @@ public sealed class ScriptedPlayer : Component
         yield return Wait(300);
         input.MouseUp(from - new Vector2(0, 420 * ratio));
         yield return null;
-    }
-
-    private IEnumerator Back()
-    {
-        if (Failure != null)
-            yield break;
-        Platform.Input.PressKey(Key.Back);
-        yield return null;
-        // The screen answers with a turn of the cubes; the next step waits for what it needs.
-        yield return Wait(50);
     }
 
     /// <summary>Presses back until <paramref name="arrived"/> holds: a press while the cubes turn is not taken.</summary>

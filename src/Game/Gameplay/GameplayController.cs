@@ -93,6 +93,7 @@ public sealed partial class GameplayController : Component
         EventManager.FlagWithDescriptionRendered.AddListener(FlagWithDescriptionRendered);
         EventManager.LanguageChanged.AddListener(LanguageChanged);
         EventManager.ReloadLearningMode.AddListener(ReloadLearningMode);
+        EventManager.NavigationFinished.AddListener(NavigationFinished);
         m_ContinentAnswers = new Dictionary<string, int>(StringComparer.Ordinal)
         {
             [CountryInformation.AfricaId] = 0,
@@ -278,8 +279,25 @@ public sealed partial class GameplayController : Component
         }
         else
         {
+            // The result card takes the place of a next card made before the last answer: that one is never shown.
+            if (m_SavedArgs?.RenderTexture is { } unseen && !ReferenceEquals(unseen, args.RenderTexture))
+                unseen.Release();
             m_SavedArgs = args;
         }
+    }
+
+    /// <summary>
+    /// The player has left the game for a menu: no card of it will be shown again, so the card kept for the next
+    /// question and the last flag picture are released instead of living on until the next game.
+    /// </summary>
+    public void NavigationFinished(NavigationEventArgs args)
+    {
+        if (args.DestinationStage is not (GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts))
+            return;
+        m_SavedArgs?.RenderTexture?.Release();
+        m_SavedArgs = null;
+        FlagImage?.Release();
+        FlagImage = null;
     }
 
     /// <summary>The current card has come into view: render the next one while this question is open.</summary>

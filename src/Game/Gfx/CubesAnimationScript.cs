@@ -51,6 +51,8 @@ public sealed class CubesAnimationScript : Component
     protected internal override void Start()
     {
         BuildGeometry();
+        // Made with the scene, not at the first turn: what the game holds on the menu stays what it held at start.
+        EnsureTarget();
         EventManager.NavigationAnimationStarted.AddListener(NavigationAnimationStarted);
         EventManager.NavigationAnimationEnded.AddListener(NavigationAnimationEnded);
         EventManager.ExitAnimationStarted.AddListener(ExitAnimationStarted);
@@ -134,14 +136,19 @@ public sealed class CubesAnimationScript : Component
     {
         var cam = CubeCamera!;
         cam.Enabled = true;
+        cam.TargetTexture = EnsureTarget();
+    }
+
+    /// <summary>One target serves every animation while the screen keeps its size.</summary>
+    private RenderTexture EnsureTarget()
+    {
         int w = Platform.Screen.Width, h = Platform.Screen.Height;
-        // One target serves every animation while the screen keeps its size.
         if (m_Target == null || m_Target.IsReleased || m_Target.Width != w || m_Target.Height != h)
         {
             m_Target?.Release();
             m_Target = RenderTexture.Create(w, h, "Cube animation", depth: true);
         }
-        cam.TargetTexture = m_Target;
+        return m_Target;
     }
 
     private static void Show(MeshRenderer? face, Texture? picture)

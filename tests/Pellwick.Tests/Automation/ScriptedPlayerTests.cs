@@ -106,7 +106,14 @@ public class ScriptedPlayerTests
     public void RightAnswersThroughTheButtonsThenAGameLostAfterThreeWrongThenBackOnTheMenu()
     {
         var rig = new Rig("countries:5:right,capitals:30:wrong");
+        while (rig.Player.MenuReadyFrame < 0)
+            rig.Host.Frame(50);
+        var gpu = Platform.Gpu;
+        var (textures, targets) = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount);
         rig.RunToEnd();
+        rig.Host.Run(500, 50);
+        // Both games left for the menu give back every card, photograph and flag picture they made.
+        Assert.Equal((textures, targets), (gpu.LiveTextureCount, gpu.LiveRenderTargetCount));
         Assert.Null(rig.Player.Failure);
         Assert.True(rig.Player.MenuReadyFrame > 0);
 

@@ -149,6 +149,7 @@ public sealed partial class GameScript : Component
         EventManager.RestartGame.AddListener(RestartGame);
         EventManager.LearningModeStateChanged.AddListener(LearningModeStateChanged);
         EventManager.GameModeChanged.AddListener(GameModeChanged);
+        EventManager.NavigationFinished.AddListener(NavigationFinished);
 
         MeasureRect.Enabled = false;
     }
@@ -169,6 +170,29 @@ public sealed partial class GameScript : Component
     /// A new card for the roller. It is drawn at the next change of the pull; the card it replaces is released
     /// here, since nothing else shows it.
     /// </summary>
+    /// <summary>
+    /// Back on a menu the game is over for good (a new one starts afresh): its card and photograph are released
+    /// rather than held until the next game.
+    /// </summary>
+    public void NavigationFinished(NavigationEventArgs args)
+    {
+        if (args.DestinationStage is not (GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts))
+            return;
+        m_CardTexture?.Release();
+        m_CardTexture = null;
+        if (m_Material != null)
+            m_Material.MainTexture = null;
+        RenderTexture.ReleaseTemporary(m_MeshRenderTexture);
+        m_MeshRenderTexture = null;
+        if (FinalImage != null)
+        {
+            FinalImage.Texture = null;
+            FinalImage.Enabled = false;
+        }
+        m_FlagWithDescriptionPlaneHeight = 0;
+        m_OldFlagDelta = NotDrawn;
+    }
+
     public void ReplaceFinalImage(FlagWithDescriptionRenderedEventArgs args)
     {
         m_FlagFieldX = args.FlagFieldX;
