@@ -36,6 +36,8 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private readonly List<Routine> m_Routines = new();
+    // The pass's copy of the list (routines started during it first run on the next frame), reused every frame.
+    private readonly List<Routine> m_Pass = new();
 
     public int Count => m_Routines.Count;
 
@@ -70,7 +72,7 @@ public sealed class RoutineRunner
     /// <summary>The per-frame resume: routines started during this pass first run on the next frame.</summary>
     public void ResumeFrame()
     {
-        var snapshot = m_Routines.ToArray();
+        var snapshot = Snapshot();
         foreach (var r in snapshot)
         {
             if (r.IsFinished || r.AtEndOfFrame || r.NextFrame > Platform.Time.FrameCount)
@@ -89,7 +91,7 @@ public sealed class RoutineRunner
     /// <summary>Resumes the routines that waited for the end of this frame.</summary>
     public void ResumeEndOfFrame()
     {
-        var snapshot = m_Routines.ToArray();
+        var snapshot = Snapshot();
         foreach (var r in snapshot)
         {
             if (r.IsFinished || !r.AtEndOfFrame)
@@ -98,6 +100,13 @@ public sealed class RoutineRunner
             Step(r);
         }
         m_Routines.RemoveAll(r => r.IsFinished);
+    }
+
+    private List<Routine> Snapshot()
+    {
+        m_Pass.Clear();
+        m_Pass.AddRange(m_Routines);
+        return m_Pass;
     }
 
     private static void Step(Routine r)

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     private readonly List<SceneObject> m_Roots = new();
     private readonly List<Component> m_Components = new();
+    // The frame's copy of the component list (components made during the frame wait for the next), kept so that
+    // a steady frame allocates nothing.
+    private readonly List<Component> m_FrameComponents = new();
     private readonly List<SceneObject> m_Destroyed = new();
     private bool m_Running;
 
@@ -183,20 +186,25 @@ public sealed class Scene
     /// <summary>One frame of behaviour: first-frame steps, per-frame steps, then the routines.</summary>
     public void RunFrame()
     {
-        var snapshot = m_Components.ToArray();
-        foreach (var c in snapshot)
+        var snapshot = m_FrameComponents;
+        snapshot.Clear();
+        snapshot.AddRange(m_Components);
+        for (var i = 0; i < snapshot.Count; i++)
         {
+            var c = snapshot[i];
             if (c.Awoken && !c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
                 c.Start();
             }
         }
-        foreach (var c in snapshot)
+        for (var i = 0; i < snapshot.Count; i++)
         {
+            var c = snapshot[i];
             if (c.Started && c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed)
                 c.Update();
         }
+        snapshot.Clear();
         Routines.ResumeFrame();
     }
 

@@ -333,9 +333,16 @@ public sealed class ScriptedPlayer : Component
         if (Failure != null)
             yield break;
         yield return Wait(300);
-        var part = FindPartButton(step.Count);
-        // A played part is locked until its next session: its button cannot be pressed and its day count shows.
-        var played = part == null || !part.SceneObject.ActiveInHierarchy || !part.Interactable;
+        var hub = FindPartHub(step.Count);
+        if (hub == null)
+        {
+            Fail($"the parts screen has no part {step.Count}");
+            yield break;
+        }
+        // A played part is locked until its next session: its button takes no press and its frame shows the days.
+        var played = hub.m_Frame?.SceneObject.ActiveInHierarchy == true && hub.m_PlayButton?.Interactable == false;
+        if (played)
+            Note($"next session in {hub.m_NextSessionDaysText?.Value} days");
         Note($"part {step.Count} of {step.Mode} {(played ? "shows as played" : "shows as never played")}");
         if (!played)
             Fail($"part {step.Count} of {step.Mode} does not show as played");
@@ -359,27 +366,22 @@ public sealed class ScriptedPlayer : Component
     /// <summary>The play button of a kind's hub on the learning screen.</summary>
     private Button? FindLearningKindButton(GameMode mode)
     {
-        var canvas = Parts?.Canvases.LearningModeCanvas?.SceneObject;
-        if (canvas == null)
-            return null;
+        var screen = ActiveScene.FindComponent<LearningModeScript>();
         var kind = mode > GameMode.Shapes ? mode - 3 : mode;
-        var name = kind switch
+        var hub = kind switch
         {
-            GameMode.Capitals => "CapitalsHub",
-            GameMode.Shapes => "ShapesHub",
-            _ => "CountriesHub",
+            GameMode.Capitals => screen?.CapitalsHub,
+            GameMode.Shapes => screen?.ShapesHub,
+            _ => screen?.CountriesHub,
         };
-        return FindByName(canvas, name)?.GetComponentsInChildren<Button>(true).FirstOrDefault();
+        return hub?.m_PlayButton;
     }
 
+    private LearningModePartHub? FindPartHub(int part) =>
+        ActiveScene.FindComponent<LearningModePartsScript>()?.m_Hubs.FirstOrDefault(h => h.m_Partnumber == part);
+
     /// <summary>The button that starts a part on the parts screen.</summary>
-    private Button? FindPartButton(int part)
-    {
-        var canvas = Parts?.Canvases.LearningModePartsCanvas?.SceneObject;
-        if (canvas == null)
-            return null;
-        return FindByName(canvas, "PartButton" + part)?.GetComponent<Button>();
-    }
+    private Button? FindPartButton(int part) => FindPartHub(part)?.m_PlayButton;
 
     private static SceneObject? FindByName(Scene scene, string name)
     {

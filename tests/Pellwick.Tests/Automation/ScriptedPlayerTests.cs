@@ -146,6 +146,19 @@ public class ScriptedPlayerTests
     }
 
     [Fact]
+    public void ALearningPartIsPlayedToItsEndAndThenShowsAsPlayed()
+    {
+        var rig = new Rig("learn:capitals:2,expect:played:capitals:2,expect:played:capitals:3");
+        rig.RunToEnd();
+        var init = rig.Events.Last<InitializeGameEventArgs>("InitializeGame");
+        Assert.Equal((GameMode.CapitalsLearningMode, 2), (init.GameMode, init.Parts));
+        Assert.Equal(1, rig.Events.Count("GameEnded"));
+        // Part 2 is locked until its next session; part 3 was never played, so the last check fails.
+        Assert.Contains("part 3 of Capitals does not show as played", rig.Player.Failure);
+        Assert.Equal(GameStage.LearningModeParts, rig.Parts.Main.CurrentGameStage);
+    }
+
+    [Fact]
     public void AStepThatCannotBePlayedStopsTheScriptWithAReason()
     {
         var rig = new Rig("expect:highscore:capitals:10,menu");
