@@ -85,8 +85,12 @@ public class WholeGameOnScreenTests
         var rig = new GameScreenRig(realCards: true);
         rig.StartGame(mode);
         var gpu = Platform.Gpu;
-        var (textures, targets) = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount);
+        var (textures, targets, made) = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount, gpu.RenderTargetsCreated);
         Play(rig, 5);
+        // Each card is photographed on one target from the pool, however often it moves: the cards themselves,
+        // a photograph target per card, and few others.
+        var questions = rig.Events.Count("AnswerSelected");
+        Assert.InRange(gpu.RenderTargetsCreated - made, questions, questions * 4);
         m_Out.WriteLine($"{mode}: {textures} textures and {targets} render targets at the start, "
             + $"{gpu.LiveTextureCount} and {gpu.LiveRenderTargetCount} at the end; {gpu.RenderTargetsCreated} targets made");
         Assert.Equal(5, rig.Game.GameState.Score);

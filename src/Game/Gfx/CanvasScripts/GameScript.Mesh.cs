@@ -164,22 +164,32 @@ public sealed partial class GameScript
             rt.SizeDelta = new Vector2(rt.SizeDelta.X, h);
             rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, m_UpperRollerEdge - h * 0.5f);
 
+            // Every photograph of one card is taken on a target as high as the card can ever show, so the pool
+            // hands the same target back frame after frame; the camera fills only its lower h rows.
+            var targetHeight = Math.Max((int)MathF.Ceiling(h), PhotographHeight());
             var previous = m_MeshRenderTexture;
             m_MeshRenderTexture = null;
             if (previous != null)
                 ReturnPhotograph(previous);
-            m_MeshRenderTexture = TakePhotograph((int)m_FlagWithDescriptionPlaneWidth, (int)h);
+            m_MeshRenderTexture = TakePhotograph((int)m_FlagWithDescriptionPlaneWidth, targetHeight);
+            var used = h / targetHeight;
 
             image.Enabled = true;
             camera.Enabled = true;
+            camera.ViewportRect = new Rect(0, 0, 1, used);
             camera.TargetTexture = m_MeshRenderTexture;
             camera.Render();
             image.Texture = m_MeshRenderTexture;
+            image.UvRect = new Rect(0, 0, 1, used);
             camera.TargetTexture = null;
             camera.Enabled = false;
         }
         m_OldFlagDelta = d;
     }
+
+    /// <summary>The most of the current card that can be in view: pulled all the way out, or hanging at rest.</summary>
+    private int PhotographHeight() =>
+        (int)MathF.Ceiling(MathF.Max(m_DescriptionFieldHeight, m_FlagFieldHeight + RollerBand));
 
     /// <summary>Lowest and highest world y of the mesh's bounds box on the plane.</summary>
     private (float Min, float Max) WorldBoundsY(Mesh mesh)
