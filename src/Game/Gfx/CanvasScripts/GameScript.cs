@@ -167,10 +167,6 @@ public sealed partial class GameScript : Component
     public void ResumeGame() => m_GamePaused = false;
 
     /// <summary>
-    /// A new card for the roller. It is drawn at the next change of the pull; the card it replaces is released
-    /// here, since nothing else shows it.
-    /// </summary>
-    /// <summary>
     /// Back on a menu the game is over for good (a new one starts afresh): its card and photograph are released
     /// rather than held until the next game.
     /// </summary>
@@ -193,6 +189,10 @@ public sealed partial class GameScript : Component
         m_OldFlagDelta = NotDrawn;
     }
 
+    /// <summary>
+    /// A new card for the roller. It is drawn at the next change of the pull; the card it replaces is released
+    /// here, since nothing else shows it.
+    /// </summary>
     public void ReplaceFinalImage(FlagWithDescriptionRenderedEventArgs args)
     {
         m_FlagFieldX = args.FlagFieldX;
