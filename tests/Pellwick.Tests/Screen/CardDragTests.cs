@@ -89,6 +89,28 @@ public class CardDragTests
     }
 
     [Fact]
+    public void TheCardIsPhotographedOnlyInFramesInWhichItsPullChanged()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        rig.Game.PlaySwipeAnimation = false;
+        var camera = rig.Game.MeshRenderCamera!;
+        rig.Host.Run(500);
+        var still = camera.RenderCount;
+        rig.Host.Run(500);
+        Assert.Equal(still, camera.RenderCount);
+
+        var from = rig.PictureMiddle;
+        rig.Host.Press(from);
+        rig.Host.Move(from - new Vector2(0, 50));
+        rig.Host.Move(from - new Vector2(0, 50));
+        rig.Host.Move(from - new Vector2(0, 80));
+        Assert.Equal(still + 2, camera.RenderCount);
+        Assert.Same(rig.Game.MeshRenderTexture, rig.Game.FinalImage!.Texture);
+        Assert.False(camera.Enabled);
+    }
+
+    [Fact]
     public void APressBesideTheCardMovesNothingButEndsTheSwipeHintForGood()
     {
         var rig = new GameScreenRig();
