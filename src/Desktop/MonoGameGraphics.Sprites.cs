@@ -15,6 +15,7 @@ public sealed partial class MonoGameGraphics
     private readonly FontSystem m_Regular;
     private readonly FontSystem m_Bold;
     private readonly Dictionary<(string, bool, float, float, float), System.Numerics.Vector2> m_Measures = new();
+    private readonly Dictionary<(string, bool, int, float, float), (string Line, float Width)[]> m_Lines = new();
     private readonly Rect[] m_SliceRects = new Rect[9];
     private readonly Rect[] m_SliceUvs = new Rect[9];
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
@@ -33,6 +34,32 @@ public sealed partial class MonoGameGraphics
             m_Measures.Clear();
         m_Measures[key] = size;
         return size;
+    }
+
+    /// <summary>
+    /// A label's lines and their widths, broken once and kept: the same labels are drawn every frame, and
+    /// breaking them anew made garbage on every frame, even one in which nothing changed.
+    /// </summary>
+    private (string Line, float Width)[] LinesOf(DynamicSpriteFont font, string text, bool bold, int pixelSize, float scaleX, float maxWidth)
+    {
+        var key = (text, bold, pixelSize, scaleX, maxWidth);
+        if (m_Lines.TryGetValue(key, out var known))
+            return known;
+        known = BreakLines(font, text, scaleX, maxWidth);
+        if (m_Lines.Count > 8192)
+            m_Lines.Clear();
+        m_Lines[key] = known;
+        return known;
+    }
+
+    private static (string Line, float Width)[] BreakLines(DynamicSpriteFont font, string text, float scaleX, float maxWidth)
+    {
+        float Width(string s) => font.MeasureString(s).X * scaleX;
+        var lines = TextLayout.BreakLines(text, maxWidth, Width);
+        var result = new (string, float)[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+            result[i] = (lines[i], Width(lines[i]));
+        return result;
     }
 
     private static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 4, 400);
@@ -174,10 +201,9 @@ public sealed partial class MonoGameGraphics
         var font = Font(item.Bold, pixelSize);
         var glyphScale = pixelSize / PixelSize(pixelSize);
         var scale = new XVector2(glyphScale * sx / sy, glyphScale);
-        float Width(string s) => font.MeasureString(s).X * scale.X;
-        var lines = TextLayout.BreakLines(item.Text, item.Wrap ? rectW + 0.5f : float.PositiveInfinity, Width);
+        var lines = LinesOf(font, item.Text, item.Bold, PixelSize(pixelSize), scale.X, item.Wrap ? rectW + 0.5f : float.PositiveInfinity);
         var lineH = font.LineHeight * glyphScale * item.LineSpacing;
-        var total = lines.Count * lineH;
+        var total = lines.Length * lineH;
         var vertical = (int)item.Alignment / 3;
         var horizontal = (int)item.Alignment % 3;
         var y = vertical switch
@@ -187,9 +213,8 @@ public sealed partial class MonoGameGraphics
             _ => topLeft.Y + rectH - total,
         };
         var color = ToPremultiplied(item.Color);
-        foreach (var line in lines)
+        foreach (var (line, w) in lines)
         {
-            var w = Width(line);
             var x = horizontal switch
             {
                 0 => topLeft.X,

@@ -88,7 +88,13 @@ internal sealed class PendingReminders
         }
         if (now < m_RetryAt)
             return;
-        var next = m_Items.Where(r => r.DueUtc <= now).OrderBy(r => r.DueUtc).FirstOrDefault();
+        // Polled every frame: a plain search, so that a frame with nothing due allocates nothing.
+        Reminder? next = null;
+        foreach (var r in m_Items)
+        {
+            if (r.DueUtc <= now && (next == null || r.DueUtc < next.DueUtc))
+                next = r;
+        }
         if (next == null)
             return;
         try

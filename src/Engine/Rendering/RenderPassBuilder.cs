@@ -50,8 +50,9 @@ public static class RenderPassBuilder
         var scene = camera.SceneObject.Scene;
         var view = camera.ViewMatrix;
         var order = 0;
-        foreach (var root in scene.Roots)
-            Collect(root, camera, view, pass.Items, ref order);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i], camera, view, pass.Items, ref order);
         Sort(pass.Items);
         return pass;
     }
@@ -109,8 +110,9 @@ public static class RenderPassBuilder
         }
         if (camera.SeesLayer(obj.Layer))
         {
-            foreach (var c in obj.Components)
+            for (var i1 = 0; i1 < obj.Components.Count; i1++)
             {
+                var c = obj.Components[i1];
                 if (!c.Enabled)
                     continue;
                 if (c is MeshRenderer mr && mr.Mesh != null && mr.Material != null)
@@ -143,8 +145,9 @@ public static class RenderPassBuilder
                 }
             }
         }
-        foreach (var child in obj.Children)
-            Collect(child, camera, view, items, ref order);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i], camera, view, items, ref order);
     }
 
     private static void CollectUi(SceneObject obj, List<DrawItem> items, int queue, float depth, ref int order)
@@ -154,8 +157,9 @@ public static class RenderPassBuilder
         var rt = obj.RectTransform;
         if (rt != null)
         {
-            foreach (var c in obj.Components)
+            for (var i2 = 0; i2 < obj.Components.Count; i2++)
             {
+                var c = obj.Components[i2];
                 if (!c.Enabled)
                     continue;
                 switch (c)
@@ -196,8 +200,9 @@ public static class RenderPassBuilder
                 }
             }
         }
-        foreach (var child in obj.Children)
+        for (var i3 = 0; i3 < obj.Children.Count; i3++)
         {
+            var child = obj.Children[i3];
             // A nested canvas is drawn only as part of its parent when it is enabled.
             var nested = child.GetComponent<Canvas>();
             if (nested != null && !nested.Enabled)

@@ -187,6 +187,9 @@ public sealed class BenchRecorder
         m_LastTime = t;
         if (game.GamePaused)
             return FrameKind.Other;
+        // A press or a key is a change: the pressed button takes its tint.
+        if (Platform.Input.PointerEvents.Count > 0 || Platform.Input.PointerHeld)
+            return FrameKind.Other;
         if (moved)
             return FrameKind.Moving;
         var still = t <= 0 && delta == 0 && !game.OngoingAnimation && !game.FlagPressed && Tweens.Running == 0

@@ -86,8 +86,9 @@ public sealed partial class GameScript
     {
         var input = Platform.Input;
         var events = input.PointerEvents;
-        foreach (var e in events)
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var position = new Vector3(e.Position, 0);
             switch (e.Phase)
             {
