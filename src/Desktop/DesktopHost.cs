@@ -37,11 +37,14 @@ public sealed class DesktopHost
             GameScenes.WireGame(parts);
             if (m_Options.Stage != null || m_Options.QuitDialog || m_Options.Overlay != null)
             {
-                var automation = parts.Scene.CreateObject("Automation").AddComponent<Automation>();
-                automation.Stage = m_Options.Stage;
-                automation.QuitDialog = m_Options.QuitDialog;
-                automation.Overlay = m_Options.Overlay;
-                automation.Kind = m_Options.Kind;
+                // Screenshots go where a player's presses would take them.
+                var player = parts.Scene.CreateObject("ScreenRoute").AddComponent<ScreenRoute>();
+                if (m_Options.QuitDialog)
+                    Routes.OpenQuitDialog(player);
+                if (m_Options.Overlay != null)
+                    Routes.OpenOverlay(player, m_Options.Overlay);
+                if (m_Options.Stage != null)
+                    Routes.GoTo(player, m_Options.Stage, m_Options.Kind);
             }
             if (m_Options.Autoplay != null)
                 AddPlayer(parts);

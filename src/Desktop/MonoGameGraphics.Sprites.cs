@@ -67,6 +67,19 @@ public sealed partial class MonoGameGraphics
     private DynamicSpriteFont Font(bool bold, float size) => (bold ? m_Bold : m_Regular).GetFont(PixelSize(size));
 
 
+    /// <summary>Glyph atlases the two fonts hold on the device, and their bytes (the benchmark prints them).</summary>
+    public (int Count, long Bytes) FontAtlases
+    {
+        get
+        {
+            var count = m_Regular.Atlases.Count() + m_Bold.Atlases.Count();
+            long bytes = 0;
+            foreach (var a in m_Regular.Atlases.Concat(m_Bold.Atlases))
+                bytes += (long)a.Width * a.Height * 4;
+            return (count, bytes);
+        }
+    }
+
     private void EnsureCapacity(int vertices, int indices)
     {
         if (m_Vertices.Length < vertices)

@@ -73,7 +73,7 @@ public sealed class Options
     public string? Play { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
-    public static readonly string[] Stages = { "MainMenu", "Options", "Game", "PauseMenu", "LearningMode", "LearningModeParts" };
+    public static readonly string[] Stages = Duvaro.Tesk.Automation.Routes.Stages;
 
     public static Options Parse(string[] args)
     {

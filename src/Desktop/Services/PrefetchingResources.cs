@@ -24,7 +24,7 @@ public sealed class PrefetchingResources : IResources
             if (Directory.Exists(dir))
                 names.AddRange(Directory.EnumerateFiles(dir, "*.png").Select(p => Path.GetRelativePath(root, p)[..^4].Replace('\\', '/')));
         }
-        foreach (var single in new[] { "chain", "sky" })
+        foreach (var single in new[] { "chain" })
         {
             if (File.Exists(Path.Combine(root, single + ".png")))
                 names.Add(single);

@@ -83,7 +83,7 @@ public sealed class HeadlessHost
     /// <summary>Clicks the middle of an element as the screen cameras see it.</summary>
     public bool ClickElement(RectTransform element)
     {
-        var p = ScreenPointOf(element);
+        var p = ScreenPoints.Of(element);
         if (p == null)
             return false;
         Click(p.Value);
@@ -91,25 +91,9 @@ public sealed class HeadlessHost
     }
 
     /// <summary>The middle of an element in screen pixels, as the screen cameras see it; null when none sees it.</summary>
-    public static Vector2? ScreenPointOf(RectTransform element) =>
-        ScreenPointOf(Platform.Scenes.Active ?? element.SceneObject.Scene, element);
+    public static Vector2? ScreenPointOf(RectTransform element) => ScreenPoints.Of(element);
 
-    public static Vector2? ScreenPointOf(Scene scene, RectTransform element)
-    {
-        var center = element.WorldRect.Center;
-        var canvas = element.SceneObject.GetComponentInParent<Canvas>();
-        if (canvas?.RenderMode == CanvasRenderMode.ScreenOverlay)
-            return center;
-        foreach (var cam in scene.FindComponents<Camera>())
-        {
-            if (!cam.IsActiveAndEnabled || cam.TargetTexture != null)
-                continue;
-            var s = cam.WorldToScreenPoint(new Vector3(center, element.SceneObject.Position.Z));
-            if (s.Z >= cam.NearClip && s.Z <= cam.FarClip)
-                return new Vector2(s.X, s.Y);
-        }
-        return null;
-    }
+    public static Vector2? ScreenPointOf(Scene scene, RectTransform element) => ScreenPoints.Of(scene, element);
 
     /// <summary>A key goes down; one frame runs.</summary>
     public void PressKey(Key key)

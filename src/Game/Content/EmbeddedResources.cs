@@ -23,13 +23,15 @@ public sealed class EmbeddedResources
     {
         m_ReadOnlyCountries = new ReadOnlyDictionary<string, CountryInformation>(m_CountryToFilename);
         Chain = Platform.Resources.LoadTexture("chain");
-        Background = Platform.Resources.LoadTexture("sky");
     }
 
     public static EmbeddedResources Instance => s_Instance ??= new EmbeddedResources();
 
     public Texture? Chain { get; }
-    public Texture? Background { get; }
+    private Texture? m_Background;
+
+    /// <summary>The night sky, loaded at first use: a screen-sized picture is not kept for nothing.</summary>
+    public Texture? Background => m_Background ??= Platform.Resources.LoadTexture("sky");
 
     public IReadOnlyDictionary<string, CountryInformation> CountriesInformation => m_ReadOnlyCountries;
 

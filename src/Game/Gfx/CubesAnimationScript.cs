@@ -51,8 +51,6 @@ public sealed class CubesAnimationScript : Component
     protected internal override void Start()
     {
         BuildGeometry();
-        // Made with the scene, not at the first turn: what the game holds on the menu stays what it held at start.
-        EnsureTarget();
         EventManager.NavigationAnimationStarted.AddListener(NavigationAnimationStarted);
         EventManager.NavigationAnimationEnded.AddListener(NavigationAnimationEnded);
         EventManager.ExitAnimationStarted.AddListener(ExitAnimationStarted);
@@ -139,16 +137,12 @@ public sealed class CubesAnimationScript : Component
         cam.TargetTexture = EnsureTarget();
     }
 
-    /// <summary>One target serves every animation while the screen keeps its size.</summary>
+    /// <summary>The target of the turn: from the pool, handed back when the turn ends.</summary>
     private RenderTexture EnsureTarget()
     {
         int w = Platform.Screen.Width, h = Platform.Screen.Height;
-        if (m_Target == null || m_Target.IsReleased || m_Target.Width != w || m_Target.Height != h)
-        {
-            m_Target?.Release();
-            m_Target = RenderTexture.Create(w, h, "Cube animation", depth: true);
-        }
-        return m_Target;
+        // The target (with the only depth buffer the game needs) is held only while the cubes turn.
+        return m_Target ??= RenderTexture.GetTemporary(w, h, "Cube animation", depth: true);
     }
 
     private static void Show(MeshRenderer? face, Texture? picture)
@@ -188,6 +182,14 @@ public sealed class CubesAnimationScript : Component
         m_NavAnimationTime = 0;
         CubeCamera!.TargetTexture = null;
         CubeCamera.Enabled = false;
+        RenderTexture.ReleaseTemporary(m_Target);
+        m_Target = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        RenderTexture.ReleaseTemporary(m_Target);
+        m_Target = null;
     }
 
     protected internal override void Update()

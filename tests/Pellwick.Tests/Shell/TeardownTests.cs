@@ -33,7 +33,7 @@ public class TeardownTests
         ShellFixture.LoadMainReady(host);
         RoundTrip(host);
         var start = Held();
-        Assert.True(start.Targets >= 3, "the stage pictures and the cube target are made");
+        Assert.True(start.Targets >= 2, "the stage pictures are made");
 
         for (var i = 0; i < 20; i++)
         {
@@ -44,7 +44,7 @@ public class TeardownTests
         }
 
         Assert.Equal(start, Held());
-        // Only the cube target carries a depth buffer.
-        Assert.Equal(Platform.Gpu.LiveRenderTargetBytes, (long)Platform.Screen.Width * Platform.Screen.Height * 4 * (start.Targets + 1));
+        // At rest no target carries a depth buffer: the cubes hold theirs only while they turn.
+        Assert.Equal((long)Platform.Screen.Width * Platform.Screen.Height * 4 * start.Targets, Platform.Gpu.LiveRenderTargetBytes);
     }
 }

@@ -1,0 +1,60 @@
+using Duvaro.Tesk.Automation;
+using Duvaro.Tesk.Objects;
+using Pellwick.Tests.Shell;
+using Tesk.Engine;
+using Xunit;
+
+namespace Pellwick.Tests.Automation;
+
+public class ScreenRouteTests
+{
+    private static (HeadlessHost Host, Duvaro.Tesk.Scenes.MainSceneParts Parts, ScreenRoute Player) Start()
+    {
+        var host = ShellFixture.NewHost();
+        var parts = ShellFixture.LoadMain();
+        var player = parts.Scene.CreateObject("Player").AddComponent<ScreenRoute>();
+        return (host, parts, player);
+    }
+
+    private static void RunUntilDone(HeadlessHost host, ScreenRoute player)
+    {
+        for (var i = 0; i < 2000 && !player.IsDone; i++)
+            host.Frame();
+        Assert.Null(player.Failure);
+        Assert.True(player.IsDone);
+    }
+
+    [Fact]
+    public void ItWaitsForTheLandingCoverThenPressesItsWayThroughTheScreens()
+    {
+        var (host, _, player) = Start();
+        var recorder = new EventRecorder();
+        Routes.StageChanges(player, 2, "pl");
+        RunUntilDone(host, player);
+
+        Assert.Equal(4, player.StageChanges);
+        Assert.Equal(GameStage.MainMenu, player.Stage);
+        Assert.Equal(Language.Polish, Duvaro.Tesk.LocalStorageManager.GetLanguage());
+        Assert.Equal(4, recorder.Count("NavigateTo"));
+    }
+
+    [Fact]
+    public void BackOnTheMenuOpensTheQuitDialog()
+    {
+        var (host, parts, player) = Start();
+        Routes.OpenQuitDialog(player);
+        RunUntilDone(host, player);
+        host.Frame();
+        Assert.True(parts.Quit.IsShown);
+    }
+
+    [Fact]
+    public void AButtonThatNeverComesStopsTheScriptWithAReason()
+    {
+        var (host, _, player) = Start();
+        player.Press("NoSuchButton").PressKey(Key.Back);
+        host.Run(ScreenRoute.StepTimeoutMs + 500, 100);
+        Assert.Contains("NoSuchButton", player.Failure);
+        Assert.True(player.IsDone);
+    }
+}
