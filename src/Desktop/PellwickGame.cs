@@ -23,7 +23,6 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private bool m_WasActive;
     private MonoGameGraphics? m_Backend;
     private double m_LastMs;
-    private double m_LastTrimMs;
     private bool m_ScreenshotTaken;
     private RenderTarget2D? m_Picture;
     private SpriteBatch? m_Presenter;
@@ -223,11 +222,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_Loop.RunFrame(frameMs);
         Present();
         AfterFrame?.Invoke();
-        if (real - m_LastTrimMs >= NativeMemory.IntervalMs)
-        {
-            m_LastTrimMs = real;
-            NativeMemory.Trim();
-        }
+        NativeMemory.Tick(real);
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)
         {
             m_ScreenshotTaken = true;

@@ -75,8 +75,8 @@ public static class GameServicesScreens
 /// </summary>
 public sealed class GameServicesScreenView : Component
 {
-    private const float ReferenceWidth = 1080;
-    private const float ReferenceHeight = 1920;
+    private const float ReferenceWidth = Duvaro.Tesk.GFX.ManualScaler.OriginalScreenWidth;
+    private const float ReferenceHeight = Duvaro.Tesk.GFX.ManualScaler.OriginalScreenHeight;
     private const int AchievementsPerKind = 12;
 
     /// <summary>The body text's size: 12 pixels in the smallest window, where a reference unit is a third of a pixel.</summary>

@@ -42,11 +42,6 @@ internal sealed class TextResources : IResources
     /// <summary>Installs the resources that ship with the game, read from the repository's content folder.</summary>
     public static FolderResources Shipped()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Pellwick.slnx")))
-                return new FolderResources(Path.Combine(dir.FullName, "content"));
-        }
-        throw new DirectoryNotFoundException("The repository root is not above " + AppContext.BaseDirectory);
+        return new FolderResources(RepoPaths.Content);
     }
 }

@@ -18,15 +18,7 @@ internal static class ShippedContent
 
     public static bool HasTranslations => File.Exists(Path.Combine(Folder, "translation.txt"));
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Pellwick.slnx")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("There is no Pellwick.slnx above " + AppContext.BaseDirectory);
-    }
+    private static string FindRoot() => RepoPaths.Root;
 }
 
 /// <summary>

@@ -37,9 +37,7 @@ public class WholeGameTests
         Assert.True(host.ClickElement(parts.MainMenu.CountriesButton!.RectTransform!));
         host.Run(1600);
         var names = events.Events.Select(e => e.Name).ToList();
-        Assert.True(names.IndexOf("GameModeChanged") < names.IndexOf("InitializeGame"));
-        Assert.True(names.IndexOf("InitializeGame") < names.IndexOf("NavigationStarted"));
-        Assert.Contains("NavigationFinished", names);
+        AssertInOrder(names, "GameModeChanged", "InitializeGame", "NavigationStarted", "NavigationFinished");
         Assert.Equal("ResumeGame", names[names.IndexOf("NavigationFinished") + 1]);
         var card = (RenderFlagWithDescriptionEventArgs)events.Events.First(e => e.Name == "RenderFlagWithDescription").Args!;
         Assert.NotNull(card.LoadedImage);
@@ -65,5 +63,18 @@ public class WholeGameTests
         Assert.True(GameServicesScreens.IsOpen);
         Assert.True(GameServicesScreens.HandleBack());
         Assert.False(GameServicesScreens.IsOpen);
+    }
+
+    /// <summary>Each name is there, and each first comes after the one before it.</summary>
+    private static void AssertInOrder(List<string> names, params string[] expected)
+    {
+        var last = -1;
+        foreach (var name in expected)
+        {
+            var at = names.IndexOf(name);
+            Assert.True(at >= 0, name + " was not raised");
+            Assert.True(at > last, name + " came too early");
+            last = at;
+        }
     }
 }

@@ -11,17 +11,7 @@ internal static class ShellFixture
 {
     private static string? s_Content;
 
-    public static string ContentDir => s_Content ??= FindContent();
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Pellwick.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository root (Pellwick.slnx) was not found.");
-    }
+    public static string ContentDir => s_Content ??= RepoPaths.Content;
 
     /// <summary>Fresh platform, bus and singletons; the recorder, when given, hears every event first.</summary>
     public static HeadlessHost NewHost(int width = 1080, int height = 1920, Rect? safeArea = null)

@@ -11,6 +11,7 @@ namespace Pellwick.Tests.Windowed;
 /// notification server owns the freedesktop name and records what arrives.
 /// </summary>
 [Collection("Windowed")]
+[Trait("Category", "Windowed")]
 public class DesktopNotificationTests
 {
     private sealed class NotificationServer : IPathMethodHandler

@@ -6,6 +6,7 @@ namespace Pellwick.Tests.Windowed;
 
 /// <summary>The real executable on a player's odd machine: a second instance, a damaged data folder, no display.</summary>
 [Collection("Windowed")]
+[Trait("Category", "Windowed")]
 public sealed class StartAndQuitTests : IDisposable
 {
     private readonly string m_Data = Directory.CreateTempSubdirectory("pellwick-data").FullName;

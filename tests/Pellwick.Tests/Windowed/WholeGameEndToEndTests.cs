@@ -11,6 +11,7 @@ namespace Pellwick.Tests.Windowed;
 /// The clock moves 50 ms a frame (--frame-ms), which shortens the real-time waits without skipping a step.
 /// </summary>
 [Collection("Windowed")]
+[Trait("Category", "Windowed")]
 public class WholeGameEndToEndTests
 {
     private const int TimeoutMs = 8 * 60_000;

@@ -4,6 +4,7 @@ namespace Pellwick.Tests.Windowed;
 
 /// <summary>A whole game in the real window, played through the input layer by the --play automation.</summary>
 [Collection("Windowed")]
+[Trait("Category", "Windowed")]
 public class WindowedGameTests
 {
     [SkippableFact]

@@ -14,13 +14,7 @@ internal static class WindowedRun
         return null;
     }
 
-    public static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pellwick.slnx")))
-            dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("Cannot find the repository root.");
-    }
+    public static string RepoRoot() => RepoPaths.Root;
 
     public static string? Executable()
     {

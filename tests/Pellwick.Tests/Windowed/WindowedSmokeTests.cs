@@ -3,6 +3,7 @@ using Xunit;
 namespace Pellwick.Tests.Windowed;
 
 [Collection("Windowed")]
+[Trait("Category", "Windowed")]
 public class WindowedSmokeTests
 {
     [SkippableFact]
