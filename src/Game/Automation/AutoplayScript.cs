@@ -24,6 +24,8 @@ public enum AutoplayStepKind
     Menu,
     /// <summary>Stays on the current screen for a while.</summary>
     Wait,
+    /// <summary>Goes from the main menu to a screen and back, a number of times, each way through the cubes.</summary>
+    Stages,
     /// <summary>Checks that a kind's stored high score is at least a number.</summary>
     ExpectHighScore,
     /// <summary>Checks that the parts screen of a kind shows a part as played (locked until its next session).</summary>
@@ -50,6 +52,8 @@ public sealed class AutoplayScript
                              the session to its end (right answers; add :wrong or :mixed for others), back to the menu
         menu                 visit every menu (settings, learning, leaderboards, achievements) and come back
         wait:MS              stay where the player is for MS milliseconds
+        stages:N             N times from the main menu to a screen and back (in turn the flags, capitals and
+                             shapes games until their card is down, the settings, the learning screen)
         expect:highscore:KIND:N   fail unless the stored best score of KIND is at least N
         expect:played:KIND:PART   open the parts screen of KIND and fail unless PART shows as played
         """;
@@ -105,6 +109,10 @@ public sealed class AutoplayScript
                 if (p.Length != 1)
                     throw Bad("menu takes nothing more");
                 return new AutoplayStep(AutoplayStepKind.Menu, text);
+            case "stages":
+                if (p.Length != 2)
+                    throw Bad("write stages:N");
+                return new AutoplayStep(AutoplayStepKind.Stages, text, Count: Number(p[1], 1, 10_000, "the number of stage changes"));
             case "wait":
                 if (p.Length != 2)
                     throw Bad("write wait:MS");
@@ -116,7 +124,7 @@ public sealed class AutoplayScript
             case "expect":
                 throw Bad("write expect:highscore:KIND:N or expect:played:KIND:PART");
             default:
-                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, wait, expect)");
+                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, expect)");
         }
     }
 

@@ -75,8 +75,11 @@ public sealed class BenchRecorder
     public int LiveTexturesEnd { get; private set; }
     public int LiveTargetsStart { get; private set; }
     public int LiveTargetsEnd { get; private set; }
-    public long LiveBytesStart { get; private set; }
-    public long LiveBytesEnd { get; private set; }
+    public long LiveTextureBytesStart { get; private set; }
+    public long LiveTextureBytesEnd { get; private set; }
+    public long LiveTargetBytesStart { get; private set; }
+    public long LiveTargetBytesEnd { get; private set; }
+    public long ManagedBytesEnd { get; private set; }
     public int Gen2Start { get; private set; }
     public int Gen2End { get; private set; }
 
@@ -146,9 +149,11 @@ public sealed class BenchRecorder
         var gpu = Platform.Gpu;
         LiveTexturesStart = gpu.LiveTextureCount;
         LiveTargetsStart = gpu.LiveRenderTargetCount;
-        LiveBytesStart = gpu.LiveTextureBytes + gpu.LiveRenderTargetBytes;
+        LiveTextureBytesStart = gpu.LiveTextureBytes;
+        LiveTargetBytesStart = gpu.LiveRenderTargetBytes;
         Gen2Start = GC.CollectionCount(2);
         m_LiveAtStart = new HashSet<Texture>(gpu.Live);
+        Platform.Log.Info("Benchmark: alive with the menu up: " + Inventory(gpu.Live));
     }
 
     private void EndRecording()
@@ -159,8 +164,11 @@ public sealed class BenchRecorder
         var gpu = Platform.Gpu;
         LiveTexturesEnd = gpu.LiveTextureCount;
         LiveTargetsEnd = gpu.LiveRenderTargetCount;
-        LiveBytesEnd = gpu.LiveTextureBytes + gpu.LiveRenderTargetBytes;
+        LiveTextureBytesEnd = gpu.LiveTextureBytes;
+        LiveTargetBytesEnd = gpu.LiveRenderTargetBytes;
+        ManagedBytesEnd = GC.GetGCMemoryInfo().HeapSizeBytes;
         var end = new HashSet<Texture>(gpu.Live);
+        Platform.Log.Info("Benchmark: alive at the end: " + Inventory(end));
         m_Added = end.Where(t => !m_LiveAtStart.Contains(t)).Select(Describe).OrderBy(n => n, StringComparer.Ordinal).ToList();
         m_Gone = m_LiveAtStart.Where(t => !end.Contains(t)).Select(Describe).OrderBy(n => n, StringComparer.Ordinal).ToList();
         Done = true;
@@ -212,6 +220,11 @@ public sealed class BenchRecorder
         m_CardRequestedAt = -1;
     }
 
+    /// <summary>What is alive, largest first: where the device's memory goes.</summary>
+    private static string Inventory(IEnumerable<Texture> live) =>
+        string.Join(", ", live.OrderByDescending(t => t.Bytes).ThenBy(t => t.Name, StringComparer.Ordinal)
+            .Select(t => $"{Describe(t)} {(t.Bytes / Mb).ToString("F1", CultureInfo.InvariantCulture)} MB"));
+
     private static string Describe(Texture t) => $"{(t is RenderTexture ? "target" : "texture")} {t.Name} {t.Width}x{t.Height}";
 
     private static double Rss()
@@ -258,8 +271,13 @@ public sealed class BenchRecorder
         Int("live_textures_end", LiveTexturesEnd);
         Int("live_render_targets_start", LiveTargetsStart);
         Int("live_render_targets_end", LiveTargetsEnd);
-        Num("live_gpu_mb_start", LiveBytesStart / Mb, "F1");
-        Num("live_gpu_mb_end", LiveBytesEnd / Mb, "F1");
+        Num("live_texture_mb_start", LiveTextureBytesStart / Mb, "F1");
+        Num("live_texture_mb_end", LiveTextureBytesEnd / Mb, "F1");
+        Num("live_render_target_mb_start", LiveTargetBytesStart / Mb, "F1");
+        Num("live_render_target_mb_end", LiveTargetBytesEnd / Mb, "F1");
+        Num("live_gpu_mb_start", (LiveTextureBytesStart + LiveTargetBytesStart) / Mb, "F1");
+        Num("live_gpu_mb_end", (LiveTextureBytesEnd + LiveTargetBytesEnd) / Mb, "F1");
+        Num("managed_heap_mb_end", ManagedBytesEnd / Mb, "F1");
         Int("render_targets_made", Platform.Gpu.RenderTargetsCreated);
         Int("gc_gen2", Gen2End - Gen2Start);
         Num("alloc_bytes_per_frame_p50", m_Alloc.Percentile(0.5), "F0");

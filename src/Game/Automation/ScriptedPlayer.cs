@@ -132,6 +132,7 @@ public sealed class ScriptedPlayer : Component
         AutoplayStepKind.Learn => Learn(step),
         AutoplayStepKind.Menu => Menus(),
         AutoplayStepKind.Wait => Wait(step.Count),
+        AutoplayStepKind.Stages => Stages(step.Count),
         AutoplayStepKind.ExpectHighScore => ExpectHighScore(step),
         AutoplayStepKind.ExpectPlayed => ExpectPlayed(step),
         _ => Nothing(),
@@ -301,6 +302,50 @@ public sealed class ScriptedPlayer : Component
         yield return BackOnMenu();
         if (Failure == null && Stage != GameStage.MainMenu)
             Fail("the menus did not lead back to the main menu");
+    }
+
+    /// <summary>
+    /// Main menu to a screen and back, <paramref name="count"/> times: the three games (left by back and the pause
+    /// menu once their first card is down), the settings (left by their button) and the learning screen (by back).
+    /// </summary>
+    private IEnumerator Stages(int count)
+    {
+        var menu = Parts!.MainMenu;
+        var done = 0;
+        for (var i = 0; i < count && Failure == null; i++)
+        {
+            switch (i % 5)
+            {
+                case 0 or 1 or 2:
+                    var button = (i % 5) switch { 0 => menu.CountriesButton, 1 => menu.CapitalsButton, _ => menu.ShapesButton };
+                    m_CardDown = false;
+                    m_GameOver = false;
+                    yield return Tap(button, "the game's button on the main menu");
+                    foreach (var wait in Until(() => Stage == GameStage.Game && !Moving && m_CardDown, "the game's first card never came down"))
+                        yield return wait;
+                    if (Failure != null)
+                        yield break;
+                    yield return LeaveGame();
+                    break;
+                case 3:
+                    yield return Tap(menu.SettingsButton, "the settings button");
+                    foreach (var wait in Until(() => Stage == GameStage.Options && !Moving, "the settings did not open"))
+                        yield return wait;
+                    yield return Tap(BackButtonOf(Parts.Canvases.OptionsCanvas), "the back button of the settings");
+                    yield return BackOnMenu();
+                    break;
+                default:
+                    yield return Tap(menu.LearningModeButton, "the learning button");
+                    foreach (var wait in Until(() => Stage == GameStage.LearningMode && !Moving, "the learning screen did not open"))
+                        yield return wait;
+                    yield return BackUntil(() => Stage == GameStage.MainMenu, "back did not lead from the learning screen to the main menu");
+                    yield return BackOnMenu();
+                    break;
+            }
+            if (Failure == null)
+                done++;
+        }
+        Note($"{done} times to a screen and back");
     }
 
     private IEnumerator BackOnMenu()

@@ -19,6 +19,7 @@ public class AutoplayScriptTests
     [InlineData("learn:shapes:1", AutoplayStepKind.Learn, GameMode.Shapes, 1, AnswerPolicy.Right)]
     [InlineData("learn:capitals:5:mixed", AutoplayStepKind.Learn, GameMode.Capitals, 5, AnswerPolicy.Mixed)]
     [InlineData("menu", AutoplayStepKind.Menu, GameMode.Countries, 0, AnswerPolicy.Right)]
+    [InlineData("stages:20", AutoplayStepKind.Stages, GameMode.Countries, 20, AnswerPolicy.Right)]
     [InlineData("wait:1500", AutoplayStepKind.Wait, GameMode.Countries, 1500, AnswerPolicy.Right)]
     [InlineData("expect:highscore:countries:196", AutoplayStepKind.ExpectHighScore, GameMode.Countries, 196, AnswerPolicy.Right)]
     [InlineData("expect:played:shapes:2", AutoplayStepKind.ExpectPlayed, GameMode.Shapes, 2, AnswerPolicy.Right)]
@@ -48,6 +49,8 @@ public class AutoplayScriptTests
     [InlineData("dance", "unknown step")]
     [InlineData("expect:score:countries:1", "expect:highscore")]
     [InlineData("menu:now", "nothing more")]
+    [InlineData("stages", "stages:N")]
+    [InlineData("stages:0", "from 1")]
     public void ABadStepIsRefusedWithItsTextAndTheReason(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => AutoplayScript.Parse(text));
@@ -125,6 +128,27 @@ public class ScriptedPlayerTests
         Assert.Equal(GameStage.MainMenu, rig.Parts.Main.CurrentGameStage);
         Assert.Equal(5, LocalStorageManager.GetHighScore(GameMode.Countries));
         Assert.Equal(1, rig.Events.Count("BackButtonPressed"));
+    }
+
+    [Fact]
+    public void StageChangesVisitEachScreenThroughTheCubesAndGiveBackWhatTheyMade()
+    {
+        var rig = new Rig("stages:5");
+        while (rig.Player.MenuReadyFrame < 0)
+            rig.Host.Frame(50);
+        var gpu = Platform.Gpu;
+        var start = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount, gpu.LiveTextureBytes, gpu.LiveRenderTargetBytes);
+        rig.RunToEnd();
+        rig.Host.Run(500, 50);
+        Assert.Null(rig.Player.Failure);
+        Assert.Equal(start, (gpu.LiveTextureCount, gpu.LiveRenderTargetCount, gpu.LiveTextureBytes, gpu.LiveRenderTargetBytes));
+        var inits = rig.Events.Events.Where(e => e.Name == "InitializeGame").Select(e => ((InitializeGameEventArgs)e.Args!).GameMode);
+        Assert.Equal(new[] { GameMode.Countries, GameMode.Capitals, GameMode.Shapes }, inits);
+        var reached = rig.Events.Events.Where(e => e.Name == "NavigateTo").Select(e => ((NavigationEventArgs)e.Args!).DestinationStage).ToList();
+        Assert.Contains(GameStage.Options, reached);
+        Assert.Contains(GameStage.LearningMode, reached);
+        Assert.Equal(GameStage.MainMenu, rig.Parts.Main.CurrentGameStage);
+        Assert.Equal(0, rig.Events.Count("AnswerSelected"));
     }
 
     [Fact]
