@@ -23,6 +23,8 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     private readonly BasicEffect m_Effect;
     private readonly Texture2D m_White;
     private readonly List<RenderPass> m_ScreenPasses = new();
+    private readonly ScreenMemory m_LastScreen = new();
+    private bool m_TargetDrawn;
 
     public MonoGameGraphics(GraphicsDevice device, byte[] regularFont, byte[] boldFont)
     {
@@ -76,6 +78,8 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         }
         if (pass.Target.IsReleased || pass.Target.Native is not RenderTarget2D rt)
             return;
+        // A picture drawn again may be on the screen: the screen can no longer be taken as unchanged.
+        m_TargetDrawn = true;
         m_Device.SetRenderTarget(rt);
         Execute(pass, rt.Width, rt.Height);
         m_Device.SetRenderTarget(null);
@@ -87,9 +91,28 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// </summary>
     public RenderTarget2D? ScreenTarget { get; set; }
 
-    /// <summary>Draws the frame's screen passes into the screen target (or the back buffer).</summary>
+    /// <summary>
+    /// The last <see cref="EndFrame"/> drew nothing: its screen passes were the same as the frame before's and no
+    /// picture was drawn again, so the screen target still holds that frame.
+    /// </summary>
+    public bool FrameUnchanged { get; private set; }
+
+    /// <summary>
+    /// Draws the frame's screen passes into the screen target (or the back buffer), unless they draw exactly what
+    /// the last frame drew into a screen target that keeps its contents.
+    /// </summary>
     public void EndFrame()
     {
+        var unchanged = ScreenTarget != null && !m_TargetDrawn && m_LastScreen.Matches(m_ScreenPasses);
+        m_TargetDrawn = false;
+        FrameUnchanged = unchanged;
+        if (unchanged)
+        {
+            // Meshes on a still screen are not aged: they are drawn again as soon as anything moves.
+            m_ScreenPasses.Clear();
+            return;
+        }
+        m_LastScreen.Remember(m_ScreenPasses);
         m_Device.SetRenderTarget(ScreenTarget);
         var pp = m_Device.PresentationParameters;
         var (w, h) = ScreenTarget is { } target ? (target.Width, target.Height) : (pp.BackBufferWidth, pp.BackBufferHeight);

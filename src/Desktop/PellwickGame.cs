@@ -22,6 +22,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private WindowEvents? m_Events;
     private bool m_WasActive;
     private MonoGameGraphics? m_Backend;
+    private bool m_SkipPresent;
     private double m_LastMs;
     private bool m_ScreenshotTaken;
     private RenderTarget2D? m_Picture;
@@ -220,7 +221,12 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         // With a fixed step the screenshot time is counted on the game clock, so the picture is repeatable.
         var now = m_Options.FrameMs != null ? Platform.Time.RealTimeSinceStartMs + frameMs : real;
         m_Loop.RunFrame(frameMs);
-        Present();
+        // A frame that drew nothing new is not presented: the window still shows it. A damaged window, a
+        // screenshot run or a window without its event watch is always presented.
+        var damaged = m_Events?.TakeDamage() ?? true;
+        m_SkipPresent = m_Backend is { FrameUnchanged: true } && !damaged && m_Options.Screenshot == null;
+        if (!m_SkipPresent)
+            Present();
         AfterFrame?.Invoke();
         NativeMemory.Tick(real);
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)
@@ -230,6 +236,12 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        if (!m_SkipPresent)
+            base.EndDraw();
     }
 
     /// <summary>Saves what the window shows: the game's picture, and the bars beside it when the window was resized.</summary>

@@ -12,6 +12,7 @@ namespace Tesk.Desktop;
 internal sealed class WindowEvents : IDisposable
 {
     private const string Sdl = "libSDL2-2.0.so.0";
+    private const uint WindowEvent = 0x200;
     private const uint KeyDownEvent = 0x300;
     private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
@@ -30,6 +31,7 @@ internal sealed class WindowEvents : IDisposable
     // Kept in a field: SDL holds only a pointer to it.
     private readonly EventFilter m_Filter;
     private bool m_Watching;
+    private volatile bool m_Damaged = true;
 
     private WindowEvents(Func<Letterbox> letterbox)
     {
@@ -75,11 +77,26 @@ internal sealed class WindowEvents : IDisposable
         return 1;
     }
 
+    /// <summary>
+    /// The window was shown, uncovered or resized since the last call: what it showed may be gone, so the next
+    /// frame must be presented even when it draws nothing new.
+    /// </summary>
+    public bool TakeDamage()
+    {
+        var damaged = m_Damaged;
+        m_Damaged = false;
+        return damaged;
+    }
+
     private void Read(IntPtr e)
     {
         var type = (uint)Marshal.ReadInt32(e, 0);
         switch (type)
         {
+            case WindowEvent:
+                // Every window event (shown, exposed, moved, resized, restored, focus) counts: they are rare.
+                m_Damaged = true;
+                break;
             case KeyDownEvent:
             {
                 var repeat = Marshal.ReadByte(e, 13);
