@@ -24,6 +24,16 @@ internal static class GameScreen
     private static readonly float[] s_ButtonRows = { 1110, 1292, 1474, 1656 };
     private const float LampRow = 870;
 
+    // The lamp row keeps within 415 units of the middle, so that on screens up to about 9:20.8 (where the
+    // counter-scale leaves 540 / k units each side) nothing is cut, the flags' swing included.
+    private const float LampX = 200;
+    private const float LampSize = 180;
+    /// <summary>The small flags stand behind the lamp's rim, one each side, and swing outwards.</summary>
+    private const float FlagFootX = 75;
+    private static readonly Vector2 s_SmallFlagSize = new(100, 142);
+    private const float PlaqueX = -215;
+    private const float PlaqueWidth = 400;
+
     /// <summary>Where the mesh lives, far from every canvas.</summary>
     private static readonly Vector3 s_PlanePosition = new(-6000, 0, 0);
 
@@ -38,23 +48,24 @@ internal static class GameScreen
 
         var flagObject = canvas.CreateUiChild("FlagObject");
         flagObject.RectTransform!.Stretch();
-        var rightFlag = SmallFlag(flagObject, "RightFlag", new Vector2(375, Ui.FromTop(LampRow + 40)));
-        var leftFlag = SmallFlag(flagObject, "LeftFlag", new Vector2(165, Ui.FromTop(LampRow + 40)));
+        var rightFlag = SmallFlag(flagObject, "RightFlag", new Vector2(LampX + FlagFootX, Ui.FromTop(LampRow + 20)));
+        var leftFlag = SmallFlag(flagObject, "LeftFlag", new Vector2(LampX - FlagFootX, Ui.FromTop(LampRow + 20)));
 
-        var lampPos = new Vector2(270, Ui.FromTop(LampRow));
-        var lampSize = new Vector2(190, 190);
+        var lampPos = new Vector2(LampX, Ui.FromTop(LampRow));
+        var lampSize = new Vector2(LampSize, LampSize);
         var lamp = Ui.Picture(canvas, "Lamp", "lamp", lampSize, lampPos);
         var green = Ui.Picture(canvas, "GreenLamp", "lamp_green", lampSize, lampPos);
         green.Enabled = false;
         var red = Ui.Picture(canvas, "RedLamp", "lamp_red", lampSize, lampPos);
         red.Enabled = false;
 
-        Ui.Sliced(canvas, "ScorePlaque", "plank", 60, new Vector2(420, 120), new Vector2(-230, Ui.FromTop(LampRow)));
-        var score = Ui.Label(canvas, "ScoreText", "", 72, new Vector2(300, 96), new Vector2(-230, Ui.FromTop(LampRow)),
-            Palette.Brass, bold: true, minFontSize: 34);
+        var plaquePos = new Vector2(PlaqueX, Ui.FromTop(LampRow));
+        Ui.Sliced(canvas, "ScorePlaque", "plank", 60, new Vector2(PlaqueWidth, 120), plaquePos);
+        // Between the plaque's brass caps, with a little wood left on each side.
+        var scoreBox = new Vector2(PlaqueWidth - 130, 96);
+        var score = Ui.Label(canvas, "ScoreText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 34);
         score.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.8f);
-        var progress = Ui.Label(canvas, "SessionProgressText", "", 72, new Vector2(300, 96), new Vector2(-230, Ui.FromTop(LampRow)),
-            Palette.Brass, bold: true, minFontSize: 34);
+        var progress = Ui.Label(canvas, "SessionProgressText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 34);
         progress.OutlineColor = score.OutlineColor;
         progress.SceneObject.SetActive(false);
 
@@ -113,7 +124,7 @@ internal static class GameScreen
     {
         var obj = parent.CreateUiChild(name);
         var rt = obj.RectTransform!;
-        rt.SizeDelta = new Vector2(120, 170);
+        rt.SizeDelta = s_SmallFlagSize;
         // It swings about the foot of its pole.
         rt.Pivot = new Vector2(0.5f, 0f);
         rt.AnchoredPosition = foot;
