@@ -21,8 +21,10 @@ internal static class GameScreen
 
     private const float ButtonWidth = 860;
     private const float ButtonHeight = 168;
-    private static readonly float[] s_ButtonRows = { 1110, 1292, 1474, 1656 };
-    private const float LampRow = 870;
+    private static readonly float[] s_ButtonRows = { 1196, 1378, 1560, 1742 };
+    private const float LampRow = 880;
+    /// <summary>The asked country's line, in its own band between the lamp row and the first button.</summary>
+    private const float QuestionRow = 1050;
 
     // The lamp row keeps within 415 units of the middle, so that on screens up to about 9:20.8 (where the
     // counter-scale leaves 540 / k units each side) nothing is cut, the flags' swing included.
@@ -69,8 +71,10 @@ internal static class GameScreen
         progress.OutlineColor = score.OutlineColor;
         progress.SceneObject.SetActive(false);
 
-        var country = Ui.Label(canvas, "CountryText", "", 58, new Vector2(860, 80), new Vector2(0, Ui.FromTop(990)),
-            Palette.Text, bold: true, minFontSize: 34);
+        // As wide as the buttons; a long name shrinks or takes a second line rather than leaving its band.
+        var country = Ui.Label(canvas, "CountryText", "", 76, new Vector2(ButtonWidth, 116), new Vector2(0, Ui.FromTop(QuestionRow)),
+            Palette.Text, bold: true, minFontSize: 40);
+        country.OutlineColor = new Color(0.02f, 0.03f, 0.09f, 0.85f);
         country.Color = Color.Clear;
 
         var buttons = new Button[4];
