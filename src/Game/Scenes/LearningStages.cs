@@ -114,13 +114,16 @@ internal static class LearningPartsStage
         row.AddComponent<ImageScaler>();
         var hub = new PartHubParts();
 
-        var button = Ui.Button(row, "PartButton" + part, new Vector2(520, 200), new Vector2(-170, 0), "button_primary");
-        Ui.Label(button.SceneObject, "Label", "", 64, new Vector2(440, 100), new Vector2(0, 22), bold: true, minFontSize: 40);
-        Difficulty(button.SceneObject, part);
+        // One plank across the row: the part's name and difficulty on the left, a play mark on the right end,
+        // which the lock frame covers while the part waits for its next session.
+        var button = Ui.Button(row, "PartButton" + part, new Vector2(860, 200), Vector2.Zero, "button_primary");
+        Ui.Label(button.SceneObject, "Label", "", 64, new Vector2(480, 100), new Vector2(-140, 22), bold: true, minFontSize: 40);
+        Difficulty(button.SceneObject, part, -140);
+        Ui.Picture(button.SceneObject, "Play", "icon_continue", new Vector2(112, 112), new Vector2(290, 0));
         button.SceneObject.AddComponent<PartButton>().m_Number = part;
         hub.m_PlayButton = button;
 
-        var frame = Ui.Picture(row, "LockedFrame", "lock_frame", new Vector2(310, 176), new Vector2(275, 0));
+        var frame = Ui.Picture(row, "LockedFrame", "lock_frame", new Vector2(310, 176), new Vector2(265, 0));
         hub.m_Frame = frame;
         var days = Ui.Label(frame.SceneObject, "Days", "", 72, new Vector2(120, 100), new Vector2(40, 18), Palette.Brass, bold: true,
             minFontSize: 44);
@@ -128,7 +131,8 @@ internal static class LearningPartsStage
         hub.m_DaysUnitText = Ui.Label(frame.SceneObject, "Unit", LearningScreens.DaysKey, 34, new Vector2(200, 50), new Vector2(40, -50),
             minFontSize: 22);
 
-        hub.m_NotificationImage = Ui.Picture(row, "Due", "mark_due", new Vector2(130, 130), new Vector2(275, 0));
+        // On the plank's upper right corner, as on the kind hubs.
+        hub.m_NotificationImage = Ui.Picture(row, "Due", "mark_due", new Vector2(96, 96), new Vector2(378, 72));
         // After its labels, as on the learning screen.
         var component = row.AddComponent<LearningModePartHub>();
         component.m_Partnumber = part;
@@ -137,12 +141,12 @@ internal static class LearningPartsStage
     }
 
     /// <summary>Small flags under the label: one for the best-known part, five for the least-known.</summary>
-    private static void Difficulty(SceneObject button, int part)
+    private static void Difficulty(SceneObject button, int part, float centreX)
     {
         const float size = 44;
         for (var i = 0; i < part; i++)
         {
-            var x = (i - (part - 1) / 2f) * (size + 8);
+            var x = centreX + (i - (part - 1) / 2f) * (size + 8);
             Ui.Picture(button, "Level" + (i + 1), "flag_small", new Vector2(size, size), new Vector2(x, -52));
         }
     }
