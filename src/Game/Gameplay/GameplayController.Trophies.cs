@@ -39,39 +39,39 @@ public sealed partial class GameplayController
         var services = IntegrationManager.Instance;
         if (services == null)
             return;
-        var set = AchievementSet.Of(services, m_GameMode);
+        var kind = m_GameMode;
 
         var endsGame = m_CurrentFlagIndex == m_CountriesSequence.Count - 1 || m_IncorrectAnswers > AllowedWrongAnswers;
         if (endsGame)
-            set.ReportScore(m_Score);
+            ReportScore(services, kind, m_Score);
 
         switch (m_RightConsecutiveAnswers)
         {
             case LongRun:
-                set.InRow50.ReportAsCompleted();
+                services.Of(kind, AchievementFeat.InRow50).ReportAsCompleted();
                 break;
             case MiddleRun:
-                set.InRow20.ReportAsCompleted();
+                services.Of(kind, AchievementFeat.InRow20).ReportAsCompleted();
                 break;
             case ShortRun:
-                set.InRow5.ReportAsCompleted();
+                services.Of(kind, AchievementFeat.InRow5).ReportAsCompleted();
                 break;
         }
 
         switch (m_Score)
         {
             case AllCountries:
-                set.All.ReportAsCompleted();
+                services.Of(kind, AchievementFeat.WholeSet).ReportAsCompleted();
                 break;
             case SecondScore:
-                set.Score100.ReportAsCompleted();
+                services.Of(kind, AchievementFeat.Score100).ReportAsCompleted();
                 break;
             case FirstScore:
-                set.Score50.ReportAsCompleted();
+                services.Of(kind, AchievementFeat.Score50).ReportAsCompleted();
                 break;
             default:
                 if (endsGame && m_Score >= WholeSetWithMistakes)
-                    set.All.ReportAsCompleted();
+                    services.Of(kind, AchievementFeat.WholeSet).ReportAsCompleted();
                 break;
         }
 
@@ -79,51 +79,27 @@ public sealed partial class GameplayController
         {
             if (m_ContinentAnswers.GetValueOrDefault(continent) != countries)
                 continue;
-            set.Continent(continent).ReportAsCompleted();
+            services.Of(kind, AchievementFeat.OfContinent(continent)).ReportAsCompleted();
             // Cleared so that this continent, tested first, does not stand in the way of the others later on.
             m_ContinentAnswers[continent] = 0;
             break;
         }
     }
 
-    /// <summary>The twelve achievements and the leaderboard of one arcade kind.</summary>
-    private readonly record struct AchievementSet(
-        IntegrationManager.Achievement InRow5,
-        IntegrationManager.Achievement InRow20,
-        IntegrationManager.Achievement InRow50,
-        IntegrationManager.Achievement Score50,
-        IntegrationManager.Achievement Score100,
-        IntegrationManager.Achievement All,
-        IntegrationManager.Achievement Europe,
-        IntegrationManager.Achievement Africa,
-        IntegrationManager.Achievement Asia,
-        IntegrationManager.Achievement Australia,
-        IntegrationManager.Achievement NorthAmerica,
-        IntegrationManager.Achievement SouthAmerica,
-        Action<int> ReportScore)
+    /// <summary>The finished game's score goes to the leaderboard of its kind.</summary>
+    private static void ReportScore(IntegrationManager services, GameMode kind, int score)
     {
-        public static AchievementSet Of(IntegrationManager m, GameMode mode) => mode switch
+        switch (kind)
         {
-            GameMode.Countries => new(m.FlagsInRow5, m.FlagsInRow20, m.FlagsInRow50, m.Flags50, m.Flags100, m.AllFlags,
-                m.FlagsEurope, m.FlagsAfrica, m.FlagsAsia, m.FlagsAustralia, m.FlagsNorthAmerica, m.FlagsSouthAmerica,
-                m.ReportCompletedFlagsGame),
-            GameMode.Capitals => new(m.CapitalsInRow5, m.CapitalsInRow20, m.CapitalsInRow50, m.Capitals50, m.Capitals100, m.AllCapitals,
-                m.CapitalsEurope, m.CapitalsAfrica, m.CapitalsAsia, m.CapitalsAustralia, m.CapitalsNorthAmerica, m.CapitalsSouthAmerica,
-                m.ReportCompletedCapitalsGame),
-            GameMode.Shapes => new(m.ShapesInRow5, m.ShapesInRow20, m.ShapesInRow50, m.Shapes50, m.Shapes100, m.AllShapes,
-                m.ShapesEurope, m.ShapesAfrica, m.ShapesAsia, m.ShapesAustralia, m.ShapesNorthAmerica, m.ShapesSouthAmerica,
-                m.ReportCompletedShapesGame),
-            _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "Only arcade games earn achievements."),
-        };
-
-        public IntegrationManager.Achievement Continent(string id) => id switch
-        {
-            CountryInformation.EuropeId => Europe,
-            CountryInformation.AfricaId => Africa,
-            CountryInformation.AsiaId => Asia,
-            CountryInformation.AustraliaId => Australia,
-            CountryInformation.NorthAmericaId => NorthAmerica,
-            _ => SouthAmerica,
-        };
+            case GameMode.Countries:
+                services.ReportCompletedFlagsGame(score);
+                break;
+            case GameMode.Capitals:
+                services.ReportCompletedCapitalsGame(score);
+                break;
+            default:
+                services.ReportCompletedShapesGame(score);
+                break;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duvaro.Tesk.Events;
+using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 using C = Duvaro.Tesk.googlePlayConstants;
 
@@ -23,6 +24,7 @@ public sealed class IntegrationManager : Component
     private const double Earned = 100.0;
 
     private readonly List<(string FieldName, Achievement Achievement)> m_Ordered;
+    private readonly Dictionary<string, Achievement> m_ByField;
 
     /// <summary>One achievement: its two identifiers and whether it is known to be earned.</summary>
     public sealed class Achievement
@@ -51,46 +53,16 @@ public sealed class IntegrationManager : Component
     public IntegrationManager()
     {
         var ids = GameServicesIds.Current;
-        Achievement Make(string name) => new(ids.Dotted(name), ids.Android(name));
-
-        FlagsInRow5 = Make(nameof(C.achievement_5_flags_in_a_row));
-        FlagsInRow20 = Make(nameof(C.achievement_20_flags_in_a_row));
-        FlagsInRow50 = Make(nameof(C.achievement_50_flags_in_a_row));
-        Flags50 = Make(nameof(C.achievement_50_flags));
-        Flags100 = Make(nameof(C.achievement_100_flags));
-        AllFlags = Make(nameof(C.achievement_all_flags));
-        FlagsEurope = Make(nameof(C.achievement_all_european_flags));
-        FlagsAfrica = Make(nameof(C.achievement_all_african_flags));
-        FlagsAsia = Make(nameof(C.achievement_all_asian_flags));
-        FlagsAustralia = Make(nameof(C.achievement_all_australian_flags));
-        FlagsNorthAmerica = Make(nameof(C.achievement_all_north_american_flags));
-        FlagsSouthAmerica = Make(nameof(C.achievement_all_south_american_flags));
-
-        CapitalsInRow5 = Make(nameof(C.achievement_5_capitals_in_a_row));
-        CapitalsInRow20 = Make(nameof(C.achievement_20_capitals_in_a_row));
-        CapitalsInRow50 = Make(nameof(C.achievement_50_capitals_in_a_row));
-        Capitals50 = Make(nameof(C.achievement_50_capitals));
-        Capitals100 = Make(nameof(C.achievement_100_capitals));
-        AllCapitals = Make(nameof(C.achievement_all_capitals));
-        CapitalsEurope = Make(nameof(C.achievement_all_european_capitals));
-        CapitalsAfrica = Make(nameof(C.achievement_all_african_capitals));
-        CapitalsAsia = Make(nameof(C.achievement_all_asian_capitals));
-        CapitalsAustralia = Make(nameof(C.achievement_all_australian_capitals));
-        CapitalsNorthAmerica = Make(nameof(C.achievement_all_north_american_capitals));
-        CapitalsSouthAmerica = Make(nameof(C.achievement_all_south_american_capitals));
-
-        ShapesInRow5 = Make(nameof(C.achievement_5_shapes_in_a_row));
-        ShapesInRow20 = Make(nameof(C.achievement_20_shapes_in_a_row));
-        ShapesInRow50 = Make(nameof(C.achievement_50_shapes_in_a_row));
-        Shapes50 = Make(nameof(C.achievement_50_shapes));
-        Shapes100 = Make(nameof(C.achievement_100_shapes));
-        AllShapes = Make(nameof(C.achievement_all_shapes));
-        ShapesEurope = Make(nameof(C.achievement_all_european_shapes));
-        ShapesAfrica = Make(nameof(C.achievement_all_african_shapes));
-        ShapesAsia = Make(nameof(C.achievement_all_asian_shapes));
-        ShapesAustralia = Make(nameof(C.achievement_all_australian_shapes));
-        ShapesNorthAmerica = Make(nameof(C.achievement_all_north_american_shapes));
-        ShapesSouthAmerica = Make(nameof(C.achievement_all_south_american_shapes));
+        m_Ordered = new List<(string, Achievement)>();
+        foreach (var kind in AchievementFeat.Kinds)
+        {
+            foreach (var feat in AchievementFeat.All)
+            {
+                var constant = feat.ConstantName(kind);
+                m_Ordered.Add((feat.FieldName(kind), new Achievement(ids.Dotted(constant), ids.Android(constant))));
+            }
+        }
+        m_ByField = m_Ordered.ToDictionary(a => a.FieldName, a => a.Achievement, StringComparer.Ordinal);
 
         FlagsLeaderboardiOSId = ids.Dotted(nameof(C.leaderboard_best_flags_scores));
         CapitalsLeaderboardiOSId = ids.Dotted(nameof(C.leaderboard_best_capitals_scores));
@@ -98,22 +70,6 @@ public sealed class IntegrationManager : Component
         FlagsLeaderboardAndroidId = ids.Android(nameof(C.leaderboard_best_flags_scores));
         CapitalsLeaderboardAndroidId = ids.Android(nameof(C.leaderboard_best_capitals_scores));
         ShapesLeaderboardAndroidId = ids.Android(nameof(C.leaderboard_best_shapes_scores));
-
-        m_Ordered = new List<(string, Achievement)>
-        {
-            (nameof(FlagsInRow5), FlagsInRow5), (nameof(FlagsInRow20), FlagsInRow20), (nameof(FlagsInRow50), FlagsInRow50),
-            (nameof(Flags50), Flags50), (nameof(Flags100), Flags100), (nameof(AllFlags), AllFlags),
-            (nameof(FlagsEurope), FlagsEurope), (nameof(FlagsAfrica), FlagsAfrica), (nameof(FlagsAsia), FlagsAsia),
-            (nameof(FlagsAustralia), FlagsAustralia), (nameof(FlagsNorthAmerica), FlagsNorthAmerica), (nameof(FlagsSouthAmerica), FlagsSouthAmerica),
-            (nameof(CapitalsInRow5), CapitalsInRow5), (nameof(CapitalsInRow20), CapitalsInRow20), (nameof(CapitalsInRow50), CapitalsInRow50),
-            (nameof(Capitals50), Capitals50), (nameof(Capitals100), Capitals100), (nameof(AllCapitals), AllCapitals),
-            (nameof(CapitalsEurope), CapitalsEurope), (nameof(CapitalsAfrica), CapitalsAfrica), (nameof(CapitalsAsia), CapitalsAsia),
-            (nameof(CapitalsAustralia), CapitalsAustralia), (nameof(CapitalsNorthAmerica), CapitalsNorthAmerica), (nameof(CapitalsSouthAmerica), CapitalsSouthAmerica),
-            (nameof(ShapesInRow5), ShapesInRow5), (nameof(ShapesInRow20), ShapesInRow20), (nameof(ShapesInRow50), ShapesInRow50),
-            (nameof(Shapes50), Shapes50), (nameof(Shapes100), Shapes100), (nameof(AllShapes), AllShapes),
-            (nameof(ShapesEurope), ShapesEurope), (nameof(ShapesAfrica), ShapesAfrica), (nameof(ShapesAsia), ShapesAsia),
-            (nameof(ShapesAustralia), ShapesAustralia), (nameof(ShapesNorthAmerica), ShapesNorthAmerica), (nameof(ShapesSouthAmerica), ShapesSouthAmerica),
-        };
     }
 
     /// <summary>The manager of the running scene, set when it starts.</summary>
@@ -129,47 +85,54 @@ public sealed class IntegrationManager : Component
     public string CapitalsLeaderboardAndroidId { get; }
     public string ShapesLeaderboardAndroidId { get; }
 
-    public Achievement FlagsInRow5 { get; }
-    public Achievement FlagsInRow20 { get; }
-    public Achievement FlagsInRow50 { get; }
-    public Achievement Flags50 { get; }
-    public Achievement Flags100 { get; }
-    public Achievement AllFlags { get; }
-    public Achievement FlagsEurope { get; }
-    public Achievement FlagsAfrica { get; }
-    public Achievement FlagsAsia { get; }
-    public Achievement FlagsAustralia { get; }
-    public Achievement FlagsNorthAmerica { get; }
-    public Achievement FlagsSouthAmerica { get; }
+    // The fields the achievement rules name; each is the row of the feat table that carries its name.
+    public Achievement FlagsInRow5 => Field(nameof(FlagsInRow5));
+    public Achievement FlagsInRow20 => Field(nameof(FlagsInRow20));
+    public Achievement FlagsInRow50 => Field(nameof(FlagsInRow50));
+    public Achievement Flags50 => Field(nameof(Flags50));
+    public Achievement Flags100 => Field(nameof(Flags100));
+    public Achievement AllFlags => Field(nameof(AllFlags));
+    public Achievement FlagsEurope => Field(nameof(FlagsEurope));
+    public Achievement FlagsAfrica => Field(nameof(FlagsAfrica));
+    public Achievement FlagsAsia => Field(nameof(FlagsAsia));
+    public Achievement FlagsAustralia => Field(nameof(FlagsAustralia));
+    public Achievement FlagsNorthAmerica => Field(nameof(FlagsNorthAmerica));
+    public Achievement FlagsSouthAmerica => Field(nameof(FlagsSouthAmerica));
 
-    public Achievement CapitalsInRow5 { get; }
-    public Achievement CapitalsInRow20 { get; }
-    public Achievement CapitalsInRow50 { get; }
-    public Achievement Capitals50 { get; }
-    public Achievement Capitals100 { get; }
-    public Achievement AllCapitals { get; }
-    public Achievement CapitalsEurope { get; }
-    public Achievement CapitalsAfrica { get; }
-    public Achievement CapitalsAsia { get; }
-    public Achievement CapitalsAustralia { get; }
-    public Achievement CapitalsNorthAmerica { get; }
-    public Achievement CapitalsSouthAmerica { get; }
+    public Achievement CapitalsInRow5 => Field(nameof(CapitalsInRow5));
+    public Achievement CapitalsInRow20 => Field(nameof(CapitalsInRow20));
+    public Achievement CapitalsInRow50 => Field(nameof(CapitalsInRow50));
+    public Achievement Capitals50 => Field(nameof(Capitals50));
+    public Achievement Capitals100 => Field(nameof(Capitals100));
+    public Achievement AllCapitals => Field(nameof(AllCapitals));
+    public Achievement CapitalsEurope => Field(nameof(CapitalsEurope));
+    public Achievement CapitalsAfrica => Field(nameof(CapitalsAfrica));
+    public Achievement CapitalsAsia => Field(nameof(CapitalsAsia));
+    public Achievement CapitalsAustralia => Field(nameof(CapitalsAustralia));
+    public Achievement CapitalsNorthAmerica => Field(nameof(CapitalsNorthAmerica));
+    public Achievement CapitalsSouthAmerica => Field(nameof(CapitalsSouthAmerica));
 
-    public Achievement ShapesInRow5 { get; }
-    public Achievement ShapesInRow20 { get; }
-    public Achievement ShapesInRow50 { get; }
-    public Achievement Shapes50 { get; }
-    public Achievement Shapes100 { get; }
-    public Achievement AllShapes { get; }
-    public Achievement ShapesEurope { get; }
-    public Achievement ShapesAfrica { get; }
-    public Achievement ShapesAsia { get; }
-    public Achievement ShapesAustralia { get; }
-    public Achievement ShapesNorthAmerica { get; }
-    public Achievement ShapesSouthAmerica { get; }
+    public Achievement ShapesInRow5 => Field(nameof(ShapesInRow5));
+    public Achievement ShapesInRow20 => Field(nameof(ShapesInRow20));
+    public Achievement ShapesInRow50 => Field(nameof(ShapesInRow50));
+    public Achievement Shapes50 => Field(nameof(Shapes50));
+    public Achievement Shapes100 => Field(nameof(Shapes100));
+    public Achievement AllShapes => Field(nameof(AllShapes));
+    public Achievement ShapesEurope => Field(nameof(ShapesEurope));
+    public Achievement ShapesAfrica => Field(nameof(ShapesAfrica));
+    public Achievement ShapesAsia => Field(nameof(ShapesAsia));
+    public Achievement ShapesAustralia => Field(nameof(ShapesAustralia));
+    public Achievement ShapesNorthAmerica => Field(nameof(ShapesNorthAmerica));
+    public Achievement ShapesSouthAmerica => Field(nameof(ShapesSouthAmerica));
 
     /// <summary>The 36 achievements with their field names, in the order they are created.</summary>
     public IReadOnlyList<(string FieldName, Achievement Achievement)> OrderedAchievements => m_Ordered;
+
+    /// <summary>The achievement of one feat of an arcade kind.</summary>
+    public Achievement Of(GameMode kind, AchievementFeat feat) =>
+        m_Ordered[AchievementFeat.KindIndex(kind) * AchievementFeat.All.Count + feat.Index].Achievement;
+
+    private Achievement Field(string name) => m_ByField[name];
 
     protected internal override void Start()
     {
