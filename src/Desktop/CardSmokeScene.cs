@@ -34,7 +34,7 @@ public static class CardSmokeScene
                 var canvas = Ui.OverlayCanvas(scene, "CardSmokeCanvas", 200);
                 var backdrop = canvas.CreateUiChild("Backdrop");
                 backdrop.RectTransform!.Stretch();
-                backdrop.AddComponent<Image>().Color = Color.FromHex("#0a1029");
+                backdrop.AddComponent<Image>().Color = Palette.Night;
                 var shown = canvas.CreateUiChild("Card").AddComponent<RawImage>();
                 shown.Enabled = false;
                 var script = canvas.AddComponent<CardSmokeScript>();

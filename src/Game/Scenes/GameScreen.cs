@@ -66,7 +66,7 @@ internal static class GameScreen
         // Between the plaque's brass caps, with a little wood left on each side.
         var scoreBox = new Vector2(PlaqueWidth - 130, 96);
         var score = Ui.Label(canvas, "ScoreText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 34);
-        score.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.8f);
+        score.OutlineColor = Palette.Outline;
         var progress = Ui.Label(canvas, "SessionProgressText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 34);
         progress.OutlineColor = score.OutlineColor;
         progress.SceneObject.SetActive(false);

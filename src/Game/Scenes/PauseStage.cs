@@ -11,7 +11,7 @@ internal static class PauseStage
         Ui.Backdrop(canvas);
         var panel = Ui.Sliced(canvas, "Panel", "panel", 90, new Vector2(860, 1020), new Vector2(0, 0)).SceneObject;
         Ui.Label(panel, "Title", "ui.pause.title", 84, new Vector2(720, 130), new Vector2(0, 370), bold: true, minFontSize: 56)
-            .OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.8f);
+            .OutlineColor = Palette.Outline;
         Ui.Picture(panel, "Ornament", "divider", new Vector2(720, 60), new Vector2(0, 275), false);
         var size = new Vector2(720, 180);
         var pause = canvas.AddComponent<PauseScript>();

@@ -13,17 +13,6 @@ public static class SceneLayers
     public const int Cubes = 8;
 }
 
-/// <summary>The colours of the explorer's desk.</summary>
-internal static class Palette
-{
-    public static readonly Color Night = Color.FromHex("#0a1029");
-    public static readonly Color Text = Color.FromHex("#f3ead8");
-    public static readonly Color Brass = Color.FromHex("#e3c06a");
-    public static readonly Color Ink = Color.FromHex("#3b2612");
-    public static readonly Color Shadow = new(0, 0, 0, 0.55f);
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.09f, 0.72f);
-}
-
 /// <summary>
 /// The interface pictures, rasterised from the art sources into content/ui. Each is decoded once per
 /// graphics device and shared by every element that shows it.
@@ -221,7 +210,7 @@ internal static class Ui
         var plank = Sliced(canvas, "TitleBar", "plank", 70, new Vector2(860, 160), new Vector2(0, y));
         plank.SceneObject.AddComponent<MoveBelowNotch>();
         var title = Label(canvas, "Title", key, 76, new Vector2(660, 120), new Vector2(0, y), bold: true, minFontSize: 48);
-        title.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.8f);
+        title.OutlineColor = Palette.Outline;
         title.SceneObject.AddComponent<MoveBelowNotch>();
     }
 

@@ -1,0 +1,70 @@
+using Duvaro.Tesk.Scenes;
+using Tesk.Engine;
+
+namespace Duvaro.Tesk;
+
+/// <summary>Frames, labels and pictures placed from the top-left corner of their parent, y downwards.</summary>
+public sealed partial class GameServicesScreenView
+{
+    /// <summary>
+    /// A picture of the game's art placed from its parent's top-left corner, y downwards; its frame keeps its
+    /// size when stretched. Without the picture the rectangle is filled with <paramref name="fallback"/>.
+    /// </summary>
+    private SceneObject Framed(SceneObject parent, string name, float x, float y, float width, float height, Color fallback, float border,
+        float scale, string? art = null)
+    {
+        var obj = parent.CreateUiChild(name);
+        Place(obj, x, y, width, height);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Art(art ?? ArtOf(name));
+        image.Color = image.Sprite != null ? Color.White : fallback;
+        if (image.Sprite != null && border > 0)
+        {
+            image.SliceBorder = new Vector4(border, border, border, border);
+            image.SliceScale = scale;
+        }
+        return obj;
+    }
+
+    private static string ArtOf(string name) => name switch
+    {
+        "Panel" => "ui/panel",
+        _ when name.StartsWith("Tab", StringComparison.Ordinal) => "ui/button",
+        "Close" or "Previous" or "Next" => "ui/button",
+        _ => "ui/parchment",
+    };
+
+    /// <summary>Each picture is loaded once per shown screen and released when it closes.</summary>
+    private Texture? Art(string name)
+    {
+        if (!m_Art.TryGetValue(name, out var texture))
+            m_Art[name] = texture = Platform.Resources.LoadTexture(name);
+        return texture;
+    }
+
+    private static Text Label(SceneObject parent, string name, float x, float y, float width, float height, string value, float size, Color color,
+        TextAnchor alignment, bool bold)
+    {
+        var obj = parent.CreateUiChild(name);
+        Place(obj, x, y, width, height);
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        if (color == Palette.Text)
+            text.ShadowColor = Palette.Shadow;
+        return text;
+    }
+
+    private static void Place(SceneObject obj, float x, float y, float width, float height)
+    {
+        var rect = obj.RectTransform!;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(x, -y);
+        rect.SizeDelta = new Vector2(width, height);
+    }
+}
