@@ -4,266 +4,167 @@ using Tesk.Engine;
 
 namespace Duvaro.Tesk.Events;
 
-public sealed class LanguageChangedEventArgs
+// The argument records of the bus: the values go in through the constructor, as the raiser has them, and are
+// read back through properties that cannot be set again.
+
+public sealed class LanguageChangedEventArgs(Language lang)
 {
-    public LanguageChangedEventArgs(Language lang) => NewLanguage = lang;
-    public Language NewLanguage { get; }
+    public Language NewLanguage { get; } = lang;
 }
 
-public sealed class BooleanEventArgs
+public sealed class BooleanEventArgs(bool value)
 {
-    public BooleanEventArgs(bool value) => Value = value;
-    public bool Value { get; }
+    public bool Value { get; } = value;
 }
 
-public sealed class GameModeChangedEventArgs
+public sealed class GameModeChangedEventArgs(GameMode gameMode)
 {
-    public GameModeChangedEventArgs(GameMode gameMode) => NewGameMode = gameMode;
-    public GameMode NewGameMode { get; }
+    public GameMode NewGameMode { get; } = gameMode;
 }
 
-public sealed class NavigationEventArgs
+public sealed class NavigationEventArgs(GameStage gameStage, bool isNewGame, bool renderDestinationStage)
 {
     public NavigationEventArgs(GameStage gameStage) : this(gameStage, false, false) { }
+
     public NavigationEventArgs(GameStage gameStage, bool isNewGame) : this(gameStage, isNewGame, false) { }
 
-    public NavigationEventArgs(GameStage gameStage, bool isNewGame, bool renderDestinationStage)
-    {
-        DestinationStage = gameStage;
-        IsNewGame = isNewGame;
-        RenderDestinationStage = renderDestinationStage;
-    }
-
-    public GameStage DestinationStage { get; }
-    public bool IsNewGame { get; }
-    public bool RenderDestinationStage { get; }
+    public GameStage DestinationStage { get; } = gameStage;
+    public bool IsNewGame { get; } = isNewGame;
+    public bool RenderDestinationStage { get; } = renderDestinationStage;
 }
 
-public sealed class ReloadLearningModeArgs
+public sealed class ReloadLearningModeArgs(GameMode mode, int part)
 {
-    public ReloadLearningModeArgs(GameMode mode, int part)
-    {
-        Mode = mode;
-        Part = part;
-    }
-
-    public GameMode Mode { get; }
-    public int Part { get; }
+    public GameMode Mode { get; } = mode;
+    public int Part { get; } = part;
 }
 
-public sealed class ScheduleNotificationEventArgs
+public sealed class ScheduleNotificationEventArgs(string body, DateTime fireDate)
 {
-    public ScheduleNotificationEventArgs(string body, DateTime fireDate)
-    {
-        Body = body;
-        FireDate = fireDate;
-    }
+    public string Body { get; } = body;
 
-    public string Body { get; }
     /// <summary>Local time.</summary>
-    public DateTime FireDate { get; }
+    public DateTime FireDate { get; } = fireDate;
 }
 
-public sealed class InitializeGameEventArgs
+public sealed class InitializeGameEventArgs(GameMode gm, int parts)
 {
     public InitializeGameEventArgs(GameMode gm) : this(gm, 0) { }
 
-    public InitializeGameEventArgs(GameMode gm, int parts)
-    {
-        GameMode = gm;
-        Parts = parts;
-    }
+    public GameMode GameMode { get; } = gm;
 
-    public GameMode GameMode { get; }
     /// <summary>Learning part 1..5; 0 for an arcade game.</summary>
-    public int Parts { get; }
+    public int Parts { get; } = parts;
 }
 
-public sealed class GameplayStateChangedEventArgs
+public sealed class GameplayStateChangedEventArgs(GameplayState state)
 {
-    public GameplayStateChangedEventArgs(GameplayState state) => GameplayState = state;
-    public GameplayState GameplayState { get; }
+    public GameplayState GameplayState { get; } = state;
 }
 
-public sealed class LearningModeStateChangedEventArgs
+public sealed class LearningModeStateChangedEventArgs(int percentage)
 {
-    public LearningModeStateChangedEventArgs(int percentage) => Percentage = percentage;
-    public int Percentage { get; }
+    public int Percentage { get; } = percentage;
 }
 
-public sealed class UpdateContentEventArgs
+public sealed class UpdateContentEventArgs(List<CountryInformation> answers, CountryInformation correct)
 {
-    public UpdateContentEventArgs(List<CountryInformation> answers, CountryInformation correct)
-    {
-        Answers = answers;
-        CorrectAnswer = correct;
-    }
-
     /// <summary>The choices in button order.</summary>
-    public List<CountryInformation> Answers { get; }
-    public CountryInformation CorrectAnswer { get; }
+    public List<CountryInformation> Answers { get; } = answers;
+    public CountryInformation CorrectAnswer { get; } = correct;
 }
 
-public sealed class FlagWithDescriptionRenderedEventArgs
+public sealed class FlagWithDescriptionRenderedEventArgs(RenderTexture? rt, float flagFieldX, float descFieldHeight, float flagFieldHeight, float flagFieldWidth)
 {
-    public FlagWithDescriptionRenderedEventArgs(RenderTexture? rt, float flagFieldX, float descFieldHeight, float flagFieldHeight, float flagFieldWidth)
-    {
-        RenderTexture = rt;
-        FlagFieldX = flagFieldX;
-        DescFieldHeight = descFieldHeight;
-        FlagFieldHeight = flagFieldHeight;
-        FlagFieldWidth = flagFieldWidth;
-    }
-
-    public RenderTexture? RenderTexture { get; }
-    public float FlagFieldX { get; }
-    public float DescFieldHeight { get; }
-    public float FlagFieldHeight { get; }
-    public float FlagFieldWidth { get; }
+    public RenderTexture? RenderTexture { get; } = rt;
+    public float FlagFieldX { get; } = flagFieldX;
+    public float DescFieldHeight { get; } = descFieldHeight;
+    public float FlagFieldHeight { get; } = flagFieldHeight;
+    public float FlagFieldWidth { get; } = flagFieldWidth;
 }
 
-public sealed class RenderFlagWithDescriptionEventArgs
+public sealed class RenderFlagWithDescriptionEventArgs(Texture? image, CountryInformation country, OperationResult asyncOper)
 {
-    public RenderFlagWithDescriptionEventArgs(Texture? image, CountryInformation country, OperationResult asyncOper)
-    {
-        LoadedImage = image;
-        Country = country;
-        AsyncResult = asyncOper;
-    }
-
-    public Texture? LoadedImage { get; }
-    public CountryInformation Country { get; }
-    public OperationResult AsyncResult { get; }
+    public Texture? LoadedImage { get; } = image;
+    public CountryInformation Country { get; } = country;
+    public OperationResult AsyncResult { get; } = asyncOper;
 }
 
-public sealed class RenderResultFieldEventArgs
+public sealed class RenderResultFieldEventArgs(int score)
 {
-    public RenderResultFieldEventArgs(int score) => Score = score;
-    public int Score { get; }
+    public int Score { get; } = score;
 }
 
-public sealed class AnswerSelectedEventArgs
+public sealed class AnswerSelectedEventArgs(CountryInformation answer, float answerTime, bool hintUsed)
 {
-    public AnswerSelectedEventArgs(CountryInformation answer, float answerTime, bool hintUsed)
-    {
-        Answer = answer;
-        AnswerTime = answerTime;
-        HintUsed = hintUsed;
-    }
+    public CountryInformation Answer { get; } = answer;
 
-    public CountryInformation Answer { get; }
     /// <summary>Seconds field (0..59) of the time since the card came into view.</summary>
-    public float AnswerTime { get; }
-    public bool HintUsed { get; }
+    public float AnswerTime { get; } = answerTime;
+    public bool HintUsed { get; } = hintUsed;
 }
 
-public sealed class ScoreChangedEventArgs
+public sealed class ScoreChangedEventArgs(int score)
 {
-    public ScoreChangedEventArgs(int score) => NewScore = score;
-    public int NewScore { get; }
+    public int NewScore { get; } = score;
 }
 
-public sealed class LearningModeEventArgs
+public sealed class LearningModeEventArgs(Dictionary<GameMode, Dictionary<int, SM2Algorithm?>> pendingModes)
 {
-    public LearningModeEventArgs(Dictionary<GameMode, Dictionary<int, SM2Algorithm?>> pendingModes) => PendingModes = pendingModes;
-    public Dictionary<GameMode, Dictionary<int, SM2Algorithm?>> PendingModes { get; }
+    public Dictionary<GameMode, Dictionary<int, SM2Algorithm?>> PendingModes { get; } = pendingModes;
 }
 
-public sealed class ReportAnswerEventArgs
+public sealed class ReportAnswerEventArgs(double value, string answer, string correctAnswer, string allChoices, double time, bool hintUsed,
+    string sessionId, string mode, string deviceId, DateTime date)
 {
-    public ReportAnswerEventArgs(double value, string answer, string correctAnswer, string allChoices, double time, bool hintUsed,
-        string sessionId, string mode, string deviceId, DateTime date)
-    {
-        Value = value;
-        Answer = answer;
-        CorrectAnswer = correctAnswer;
-        AllChoices = allChoices;
-        Time = time;
-        HintUsed = hintUsed;
-        SessionId = sessionId;
-        Mode = mode;
-        DeviceId = deviceId;
-        Date = date;
-    }
-
-    public double Value { get; }
-    public string Answer { get; }
-    public string CorrectAnswer { get; }
-    public string AllChoices { get; }
-    public double Time { get; }
-    public bool HintUsed { get; }
-    public string SessionId { get; }
-    public string Mode { get; }
-    public string DeviceId { get; }
-    public DateTime Date { get; }
+    public double Value { get; } = value;
+    public string Answer { get; } = answer;
+    public string CorrectAnswer { get; } = correctAnswer;
+    public string AllChoices { get; } = allChoices;
+    public double Time { get; } = time;
+    public bool HintUsed { get; } = hintUsed;
+    public string SessionId { get; } = sessionId;
+    public string Mode { get; } = mode;
+    public string DeviceId { get; } = deviceId;
+    public DateTime Date { get; } = date;
 }
 
-public sealed class ReportSessionEventArgs
+/// <summary>The score comes last in the constructor, first among the values.</summary>
+public sealed class ReportSessionEventArgs(string sessionId, string mode, string deviceId, int score)
 {
-    public ReportSessionEventArgs(string sessionId, string mode, string deviceId, int score)
-    {
-        SessionId = sessionId;
-        Mode = mode;
-        DeviceId = deviceId;
-        Score = score;
-    }
-
-    public int Score { get; }
-    public string SessionId { get; }
-    public string Mode { get; }
-    public string DeviceId { get; }
+    public int Score { get; } = score;
+    public string SessionId { get; } = sessionId;
+    public string Mode { get; } = mode;
+    public string DeviceId { get; } = deviceId;
 }
 
-public sealed class RenderCanvasesEventArgs
+public sealed class RenderCanvasesEventArgs(List<GameStage> gameStages, bool waitFrame, GameStage currentGameStage)
 {
-    public RenderCanvasesEventArgs(List<GameStage> gameStages, bool waitFrame, GameStage currentGameStage)
-    {
-        GameStages = gameStages;
-        WaitFrame = waitFrame;
-        CurrentGameStage = currentGameStage;
-    }
-
-    public List<GameStage> GameStages { get; }
-    public bool WaitFrame { get; }
-    public GameStage CurrentGameStage { get; }
+    public List<GameStage> GameStages { get; } = gameStages;
+    public bool WaitFrame { get; } = waitFrame;
+    public GameStage CurrentGameStage { get; } = currentGameStage;
 }
 
-public sealed class NavigationStartedEventArgs
+public sealed class NavigationStartedEventArgs(GameStage fromGameStage, GameStage toGameStage, bool newGame)
 {
-    public NavigationStartedEventArgs(GameStage fromGameStage, GameStage toGameStage, bool newGame)
-    {
-        FromGameStage = fromGameStage;
-        ToGameStage = toGameStage;
-        NewGame = newGame;
-    }
-
-    public GameStage FromGameStage { get; }
-    public GameStage ToGameStage { get; }
-    public bool NewGame { get; }
+    public GameStage FromGameStage { get; } = fromGameStage;
+    public GameStage ToGameStage { get; } = toGameStage;
+    public bool NewGame { get; } = newGame;
 }
 
-public sealed class QuittingStartedEventArgs
+public sealed class QuittingStartedEventArgs(GameStage fromGameStage)
 {
-    public QuittingStartedEventArgs(GameStage fromGameStage) => FromGameStage = fromGameStage;
-    public GameStage FromGameStage { get; }
+    public GameStage FromGameStage { get; } = fromGameStage;
 }
 
-public sealed class NavigationAnimationStartedEventArgs
+public sealed class NavigationAnimationStartedEventArgs(Texture? startTexture, Texture? endTexture, bool turningRight)
 {
-    public NavigationAnimationStartedEventArgs(Texture? startTexture, Texture? endTexture, bool turningRight)
-    {
-        StartTexture = startTexture;
-        EndTexture = endTexture;
-        TurningRight = turningRight;
-    }
-
-    public Texture? StartTexture { get; }
-    public Texture? EndTexture { get; }
-    public bool TurningRight { get; }
+    public Texture? StartTexture { get; } = startTexture;
+    public Texture? EndTexture { get; } = endTexture;
+    public bool TurningRight { get; } = turningRight;
 }
 
-public sealed class ExitAnimationStartedEventArgs
+public sealed class ExitAnimationStartedEventArgs(Texture? startTexture)
 {
-    public ExitAnimationStartedEventArgs(Texture? startTexture) => StartTexture = startTexture;
-    public Texture? StartTexture { get; }
+    public Texture? StartTexture { get; } = startTexture;
 }
