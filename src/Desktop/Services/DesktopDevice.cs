@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
 namespace Tesk.Desktop;
@@ -58,16 +59,7 @@ public sealed class DesktopDevice : IDevice
     internal static string LanguageName(string tag)
     {
         var code = tag.Split(':')[0].Split('.')[0].Split('_', '-')[0].ToLowerInvariant();
-        return code switch
-        {
-            "en" => "English",
-            "pl" => "Polish",
-            "es" => "Spanish",
-            "it" => "Italian",
-            "de" => "German",
-            "fr" => "French",
-            _ => TryCulture(code),
-        };
+        return Languages.ByCode(code)?.EnglishName ?? TryCulture(code);
     }
 
     private static string TryCulture(string code)

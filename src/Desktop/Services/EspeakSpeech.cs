@@ -31,16 +31,10 @@ public sealed class EspeakSpeech : ISpeech, IDisposable
 
     public void Initialize(string locale, string? engine)
     {
-        m_Voice = locale.ToLowerInvariant() switch
-        {
-            "en-us" => "en-us",
-            "pl-pl" => "pl",
-            "es-es" => "es",
-            "it-it" => "it",
-            "de-de" => "de",
-            "fr-fr" => "fr-fr",
-            var other => other.Split('-')[0],
-        };
+        // espeak-ng has voices of their own for American English and the French of France; the others go by the
+        // language alone.
+        var tag = locale.ToLowerInvariant();
+        m_Voice = tag is "en-us" or "fr-fr" ? tag : tag.Split('-')[0];
     }
 
     public void Stop()

@@ -21,15 +21,8 @@ public static class LocalStorageManager
     /// <summary>The largest score a game can reach: one point per country.</summary>
     private const uint MaxHighScore = 196;
 
-    public static readonly IReadOnlyDictionary<string, Language> StringToLanguage = new Dictionary<string, Language>(StringComparer.Ordinal)
-    {
-        ["EN"] = Language.English,
-        ["PL"] = Language.Polish,
-        ["ES"] = Language.Spanish,
-        ["IT"] = Language.Italian,
-        ["DE"] = Language.German,
-        ["FR"] = Language.French,
-    };
+    public static readonly IReadOnlyDictionary<string, Language> StringToLanguage =
+        Languages.All.ToDictionary(e => e.StoredCode, e => e.Language, StringComparer.Ordinal);
 
     public static readonly IReadOnlyDictionary<Language, string> LanguageToString = StringToLanguage.ToDictionary(p => p.Value, p => p.Key);
 

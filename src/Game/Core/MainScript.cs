@@ -19,16 +19,6 @@ public sealed class MainScript : Component
         GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.LearningMode, GameStage.LearningModeParts, GameStage.PauseMenu,
     };
 
-    private static readonly Dictionary<Language, string> s_SpeechLocales = new()
-    {
-        [Language.English] = "en-US",
-        [Language.Polish] = "pl-PL",
-        [Language.Spanish] = "es-ES",
-        [Language.Italian] = "it-IT",
-        [Language.German] = "de-DE",
-        [Language.French] = "fr-FR",
-    };
-
     private bool m_NavigationAnimation;
     private bool m_SoundEnabled = true;
     private Language m_Language;
@@ -67,21 +57,14 @@ public sealed class MainScript : Component
         EventManager.SoundChanged.Invoke(new BooleanEventArgs(m_SoundEnabled));
     }
 
-    internal static Language FromSystemLanguage(string systemLanguage) => systemLanguage switch
-    {
-        "French" => Language.French,
-        "German" => Language.German,
-        "Italian" => Language.Italian,
-        "Spanish" => Language.Spanish,
-        "Polish" => Language.Polish,
-        _ => Language.English,
-    };
+    internal static Language FromSystemLanguage(string systemLanguage) =>
+        Languages.ByEnglishName(systemLanguage)?.Language ?? Language.English;
 
     /// <summary>Prepares the speech service for the interface language, so names are read in it.</summary>
     private void CheckNamesReader()
     {
-        if (s_SpeechLocales.TryGetValue(m_Language, out var locale))
-            Platform.Speech.Initialize(locale, null);
+        if (Languages.Find(m_Language) is { } entry)
+            Platform.Speech.Initialize(entry.SpeechLocale, null);
     }
 
     public void LanguageChanged(LanguageChangedEventArgs args)

@@ -9,12 +9,6 @@ namespace Duvaro.Tesk.Scenes;
 /// <summary>The settings screen: the six language buttons and the sound switch.</summary>
 internal static class OptionsStage
 {
-    private static readonly (Language Language, string Code)[] s_Languages =
-    {
-        (Language.English, "en"), (Language.Polish, "pl"), (Language.Spanish, "es"),
-        (Language.Italian, "it"), (Language.German, "de"), (Language.French, "fr"),
-    };
-
     public static OptionsScript Build(SceneObject canvas)
     {
         Ui.Backdrop(canvas);
@@ -22,12 +16,12 @@ internal static class OptionsStage
         var options = canvas.AddComponent<OptionsScript>();
 
         Ui.SectionHeading(canvas, "LanguageHeading", "ui.options.language", Ui.FromTop(340));
-        for (var i = 0; i < s_Languages.Length; i++)
+        for (var i = 0; i < Languages.All.Count; i++)
         {
-            var (language, code) = s_Languages[i];
+            var entry = Languages.All[i];
             var x = i % 2 == 0 ? -215 : 215;
             var y = Ui.FromTop(520 + i / 2 * 230);
-            LanguageButton(canvas, language, code, new Vector2(x, y));
+            LanguageButton(canvas, entry.Language, entry.Code, new Vector2(x, y));
         }
 
         Ui.SectionHeading(canvas, "SoundHeading", "ui.options.sound", Ui.FromTop(1200));

@@ -1,4 +1,5 @@
 using Duvaro.Tesk.GFX;
+using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
 namespace Duvaro.Tesk.Scenes;
@@ -24,16 +25,16 @@ public static class UiArt
     private static IResources? s_Resources;
 
     /// <summary>Every picture the two scenes show, so they can be decoded ahead of need.</summary>
-    public static readonly string[] All =
+    public static readonly string[] All = new[]
     {
         "backdrop", "logo", "button", "button_primary", "panel", "parchment", "plank", "divider", "lang_on", "lang_off",
-        "lang_en", "lang_pl", "lang_es", "lang_it", "lang_de", "lang_fr", "sound_on", "sound_off", "back",
+        "sound_on", "sound_off", "back",
         "icon_flags", "icon_capitals", "icon_shapes", "icon_learning", "icon_leaderboards", "icon_achievements",
         "icon_settings", "icon_continue", "icon_restart", "icon_home", "mark_due", "cube_background", "cube_side",
         "roller", "roller_rim", "lamp", "lamp_green", "lamp_red", "flag_small", "swipe_hand", "speaker", "speaker_socket",
         "answer_button", "card_panel", "card_ornament", "papyrus", "result_card", "progress_track", "progress_fill",
         "lock_frame",
-    };
+    }.Concat(Languages.All.Select(e => "lang_" + e.Code)).ToArray();
 
     public static Texture? Get(string name)
     {

@@ -111,15 +111,7 @@ public sealed partial class GameServicesScreenView
 
     private static CultureInfo CultureOf(Language language)
     {
-        var name = language switch
-        {
-            Language.Polish => "pl-PL",
-            Language.Spanish => "es-ES",
-            Language.Italian => "it-IT",
-            Language.German => "de-DE",
-            Language.French => "fr-FR",
-            _ => "en-GB",
-        };
+        var name = (Languages.Find(language) ?? Languages.All[0]).Culture;
         try
         {
             return CultureInfo.GetCultureInfo(name);

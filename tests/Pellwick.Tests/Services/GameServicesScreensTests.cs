@@ -12,7 +12,8 @@ namespace Pellwick.Tests.Services;
 
 public sealed class GameServicesScreensTests : IDisposable
 {
-    private static readonly string[] s_Codes = { "en", "pl", "es", "it", "de", "fr" };
+    /// <summary>The codes in the order of the translation columns, which is that of the enum.</summary>
+    private static readonly string[] s_Codes = Enum.GetValues<Language>().Select(l => Languages.Find(l)!.Code).ToArray();
 
     private static readonly string[] s_ScreenKeys =
     {
