@@ -111,7 +111,7 @@ public sealed class CardSmokeScript : Component
         shown.Texture = texture;
         shown.Enabled = true;
         var fit = MathF.Min(1f, MathF.Min(Platform.Screen.Width / (float)texture.Width, Platform.Screen.Height / (float)texture.Height));
-        shown.SceneObject.LocalScale = new Vector3(1080f / Platform.Screen.Width, 1920f / Platform.Screen.Height, 1);
+        shown.SceneObject.LocalScale = new Vector3((float)ManualScaler.OriginalScreenWidth / Platform.Screen.Width, (float)ManualScaler.OriginalScreenHeight / Platform.Screen.Height, 1);
         shown.RectTransform!.SizeDelta = new Vector2(texture.Width * fit, texture.Height * fit);
     }
 }

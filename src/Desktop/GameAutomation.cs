@@ -1,5 +1,6 @@
 using Duvaro.Tesk.Events;
 using Duvaro.Tesk.GFX.CanvasScripts;
+using Duvaro.Tesk.GFX;
 using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
@@ -135,7 +136,7 @@ public sealed class GameAutomation : Component
     {
         var rect = Game!.FinalImage!.RectTransform!.WorldRect;
         var bottom = rect.Y + Platform.Screen.Height / 2f;
-        var ratio = Platform.Screen.Height / 1920f;
+        var ratio = Platform.Screen.Height / (float)ManualScaler.OriginalScreenHeight;
         m_PullFrom = new Vector2(Platform.Screen.Width / 2f, bottom + m_FlagFieldHeight * ratio / 2);
         Platform.Input.MouseDown(m_PullFrom);
         m_PullFrame = 0;

@@ -1,3 +1,5 @@
+using Duvaro.Tesk.GFX;
+using Duvaro.Tesk.Scenes;
 using Tesk.Engine;
 
 namespace Tesk.Desktop;
@@ -6,6 +8,9 @@ namespace Tesk.Desktop;
 public static class SmokeScene
 {
     public const string Name = "TextSmoke";
+
+    /// <summary>The game's reference layout, which both smoke canvases are drawn in.</summary>
+    internal static readonly Vector2 Reference = new(ManualScaler.OriginalScreenWidth, ManualScaler.OriginalScreenHeight);
 
     private static readonly string[] s_Lines =
     {
@@ -27,8 +32,8 @@ public static class SmokeScene
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.LocalPosition = new Vector3(0, 0, 2);
         var rt = canvasObj.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(1080, 1920);
-        canvasObj.LocalScale = new Vector3(Platform.Screen.Width / 1080f, Platform.Screen.Height / 1920f, 1);
+        rt.SizeDelta = Reference;
+        canvasObj.LocalScale = new Vector3(Platform.Screen.Width / Reference.X, Platform.Screen.Height / Reference.Y, 1);
         canvasObj.AddComponent<Canvas>();
         var panel = canvasObj.CreateUiChild("Panel");
         var prt = panel.RectTransform!;
@@ -43,7 +48,7 @@ public static class SmokeScene
             var text = t.AddComponent<Text>();
             text.Value = s_Lines[i];
             text.FontSize = 44;
-            text.Color = Color.FromHex("#f3ead8");
+            text.Color = Palette.Text;
             text.Bold = i % 2 == 1;
         }
     }
@@ -118,8 +123,8 @@ public static class RenderSmokeScene
 
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.LocalPosition = new Vector3(0, 0, 2);
-        canvasObj.AddComponent<RectTransform>().SizeDelta = new Vector2(1080, 1920);
-        canvasObj.LocalScale = new Vector3(w / 1080f, h / 1920f, 1);
+        canvasObj.AddComponent<RectTransform>().SizeDelta = SmokeScene.Reference;
+        canvasObj.LocalScale = new Vector3(w / SmokeScene.Reference.X, h / SmokeScene.Reference.Y, 1);
         canvasObj.AddComponent<Canvas>();
         var a = canvasObj.CreateUiChild("Ortho");
         a.RectTransform!.SizeDelta = new Vector2(600, 600);

@@ -5,8 +5,9 @@ namespace Duvaro.Tesk.GFX;
 /// <summary>The reference layout size and the canvas stretch ratios, read from the screen on each use.</summary>
 public static class GUIManager
 {
-    public static int OriginalScreenWidth = 1080;
-    public static int OriginalScreenHeight = 1920;
+    // The layout's size is ManualScaler's; the fields keep it here for the code that reads it from this class.
+    public static int OriginalScreenWidth = ManualScaler.OriginalScreenWidth;
+    public static int OriginalScreenHeight = ManualScaler.OriginalScreenHeight;
 
     public static float ScaleRatioX => (float)Platform.Screen.Width / OriginalScreenWidth;
 
