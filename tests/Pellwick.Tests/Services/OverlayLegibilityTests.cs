@@ -134,7 +134,7 @@ public sealed class OverlayLegibilityTests : IDisposable
 
     private static (double, double) RangeOf(Image image)
     {
-        var png = PngPixels.Read(System.IO.Path.Combine(ShippedContent.Folder, image.Sprite!.Name + ".png"));
+        var png = Png.Read(System.IO.Path.Combine(ShippedContent.Folder, image.Sprite!.Name + ".png"));
         var border = (int)image.SliceBorder.X;
         double darkest = 1, lightest = 0;
         for (var y = border; y < png.Height - border; y++)

@@ -16,7 +16,7 @@ public class CardWindowedTests
         var (code, output) = WindowedRun.RunWithPrefix(120_000, new[] { "env", "PELLWICK_CARD_COUNTRY=ECU" },
             "--size", "1080x1920", "--data-dir", data, "--lang", "en", "--scene", "CardShapes", "--screenshot", shot, "--after-ms", "800");
         Assert.True(code == 0, output);
-        var png = PngPixels.Read(shot);
+        var png = Png.Read(shot);
         // The card is centred on the screen: the night-blue panel above the middle, the papyrus below it.
         int papyrusAbove = 0, papyrusBelow = 0, panelAbove = 0, panelBelow = 0;
         for (var y = 0; y < png.Height; y += 2)

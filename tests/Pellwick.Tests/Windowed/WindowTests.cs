@@ -16,7 +16,7 @@ public class WindowTests
         var (code, output) = WindowedRun.Run(120_000, "--size", "540x960", "--window", "1600x900", "--data-dir", data, "--frame-ms", "16",
             "--screenshot", shot, "--after-ms", "3600");
         Assert.True(code == 0, output);
-        var png = PngPixels.Read(shot);
+        var png = Png.Read(shot);
         Assert.Equal((1600, 900), (png.Width, png.Height));
         // The picture is 506 x 900 from x 547: black to either side, the menu's night sky inside, edge to edge.
         foreach (var x in new[] { 10, 300, 540, 1060, 1300, 1590 })

@@ -15,7 +15,7 @@ public class WindowedSmokeTests
         var data = Directory.CreateTempSubdirectory("pellwick-data").FullName;
         var (code, output) = WindowedRun.Run(120_000, "--size", "540x960", "--data-dir", data, "--scene", "TextSmoke", "--screenshot", shot, "--after-ms", "800");
         Assert.True(code == 0, output);
-        var png = PngPixels.Read(shot);
+        var png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         // The panel is blue-grey and the text warm off-white: both must show.
         var light = 0;
@@ -44,7 +44,7 @@ public class WindowedSmokeTests
         var data = Directory.CreateTempSubdirectory("pellwick-data").FullName;
         var (code, output) = WindowedRun.Run(120_000, "--size", "540x960", "--data-dir", data, "--scene", "RenderSmoke", "--screenshot", shot, "--after-ms", "800");
         Assert.True(code == 0, output);
-        var png = PngPixels.Read(shot);
+        var png = Png.Read(shot);
         // Upper picture: the quad's bottom-left corner is red, top-left yellow (vertex colours, right way up).
         var bottomLeft = png.At(540 / 2 - 110, 960 / 2 - 225 + 100);
         var topLeft = png.At(540 / 2 - 110, 960 / 2 - 225 - 100);
@@ -69,7 +69,7 @@ public class WindowedSmokeTests
         Assert.True(code == 0, output);
         Assert.Contains("espeak-ng", File.ReadAllText(Path.Combine(data, "pellwick.log")));
         // The menu is up: brass buttons over the navy sky, and the language derived from the system was stored.
-        var png = PngPixels.Read(shot);
+        var png = Png.Read(shot);
         int brass = 0, navy = 0;
         for (var y = 0; y < png.Height; y += 3)
         {

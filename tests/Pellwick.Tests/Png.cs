@@ -1,9 +1,22 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Pellwick.Content.Tests;
+namespace Pellwick.Tests;
 
-/// <summary>Just enough PNG reading to tell a real, complete picture from a broken or truncated file.</summary>
+/// <summary>The pixels of a picture as RGBA bytes, row by row.</summary>
+internal sealed record PngPicture(int Width, int Height, byte[] Rgba)
+{
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+}
+
+/// <summary>
+/// Just enough PNG reading to tell a real, complete picture from a broken or truncated file and to judge the
+/// pixels of the shipped art and of screenshots; both test projects share it.
+/// </summary>
 internal static class Png
 {
     private static readonly byte[] s_Signature = [137, 80, 78, 71, 13, 10, 26, 10];
@@ -11,7 +24,7 @@ internal static class Png
     /// <summary>
     /// The pixels as RGBA bytes, row by row, for the 8-bit non-interlaced RGB and RGBA files the content tool writes.
     /// </summary>
-    public static (int Width, int Height, byte[] Rgba) Pixels(byte[] data)
+    public static PngPicture Pixels(byte[] data)
     {
         var (width, height) = Check(data);
         var ihdr = data.AsSpan(16, 13);
@@ -70,7 +83,7 @@ internal static class Png
 
         if (channels == 4)
         {
-            return (width, height, rows);
+            return new PngPicture(width, height, rows);
         }
 
         var rgba = new byte[width * height * 4];
@@ -82,8 +95,10 @@ internal static class Png
             rgba[4 * i + 3] = 255;
         }
 
-        return (width, height, rgba);
+        return new PngPicture(width, height, rgba);
     }
+
+    public static PngPicture Read(string path) => Pixels(File.ReadAllBytes(path));
 
     private static int Paeth(int a, int b, int c)
     {
