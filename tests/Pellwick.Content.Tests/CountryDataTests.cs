@@ -1,8 +1,10 @@
+using Duvaro.Tesk.Objects;
+
 namespace Pellwick.Content.Tests;
 
 public class CountryDataTests
 {
-    private static readonly string[] s_Languages = CountryDataReader.Languages;
+    private static readonly Language[] s_Languages = Languages.All.Select(e => e.Language).ToArray();
 
     [Fact]
     public void FileHas196DistinctRecordsInStrictUtf8()
@@ -10,8 +12,8 @@ public class CountryDataTests
         var bytes = File.ReadAllBytes(Repo.ContentFile("flags.txt"));
         Assert.False(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF, "flags.txt starts with a byte-order mark");
 
-        // A repeated id would silently replace an earlier record, so count the lines as well.
-        var lines = ShippedData.Text.Split('\n').Count(l => CountryDataReader.Fields(l).Count >= 2);
+        // A repeated id would silently replace an earlier record, so count the lines the loader reads as well.
+        var lines = ShippedData.Text.Split('\n').Count(l => l.Split(';', StringSplitOptions.RemoveEmptyEntries).Length >= 2);
         Assert.Equal(196, lines);
         Assert.Equal(196, ShippedData.Records.Count);
     }
@@ -88,16 +90,16 @@ public class CountryDataTests
         var faults = new List<string>();
         foreach (var r in ShippedData.Records)
         {
-            faults.AddRange(r.Forced.Where(id => !byId.ContainsKey(id)).Select(id => $"{r.Id} forces unknown {id}"));
-            faults.AddRange(r.Excluded.Where(id => !byId.ContainsKey(id)).Select(id => $"{r.Id} excludes unknown {id}"));
+            faults.AddRange(r.ForcedCountries.Where(id => !byId.ContainsKey(id)).Select(id => $"{r.Id} forces unknown {id}"));
+            faults.AddRange(r.ExcludedCountries.Where(id => !byId.ContainsKey(id)).Select(id => $"{r.Id} excludes unknown {id}"));
             faults.AddRange(r.Neighbours.Where(n => !byId.ContainsKey(n[1..])).Select(n => $"{r.Id} has unknown neighbour {n}"));
-            if (r.Forced.Contains(r.Id))
+            if (r.ForcedCountries.Contains(r.Id))
             {
                 faults.Add($"{r.Id} forces itself");
             }
 
-            faults.AddRange(r.Forced.Intersect(r.Excluded).Select(id => $"{r.Id} both forces and excludes {id}"));
-            faults.AddRange(r.Excluded.Where(id => byId.TryGetValue(id, out var o) && !o.Excluded.Contains(r.Id))
+            faults.AddRange(r.ForcedCountries.Intersect(r.ExcludedCountries).Select(id => $"{r.Id} both forces and excludes {id}"));
+            faults.AddRange(r.ExcludedCountries.Where(id => byId.TryGetValue(id, out var o) && !o.ExcludedCountries.Contains(r.Id))
                 .Select(id => $"{r.Id} excludes {id} but not the other way"));
         }
 
@@ -148,12 +150,12 @@ public class CountryDataTests
         var byId = ShippedData.Records.ToDictionary(r => r.Id);
         foreach (var other in forced.Split(' '))
         {
-            Assert.Contains(other, byId[id].Forced);
+            Assert.Contains(other, byId[id].ForcedCountries);
         }
 
         foreach (var other in notForced.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            Assert.DoesNotContain(other, byId[id].Forced);
+            Assert.DoesNotContain(other, byId[id].ForcedCountries);
         }
     }
 
@@ -161,7 +163,11 @@ public class CountryDataTests
     public void FactsQuoteAndDashAsEachLanguageWrites()
     {
         // Opening quote of each language; Spanish keeps the hyphen its academy prescribes for ranges.
-        var opening = new Dictionary<string, string> { ["EN"] = "‘", ["PL"] = "„", ["ES"] = "«", ["IT"] = "«", ["DE"] = "„", ["FR"] = "«\u00a0" };
+        var opening = new Dictionary<Language, string>
+        {
+            [Language.English] = "‘", [Language.Polish] = "„", [Language.Spanish] = "«", [Language.Italian] = "«", [Language.German] = "„",
+            [Language.French] = "«\u00a0",
+        };
         var faults = new List<string>();
         foreach (var r in ShippedData.Records)
         {
@@ -173,9 +179,9 @@ public class CountryDataTests
                         faults.Add($"{r.Id} {lang}: straight quotes in \"{fact}\"");
                     if ((fact.Contains('„') || fact.Contains('«') || fact.Contains('‘')) && !fact.Contains(opening[lang]))
                         faults.Add($"{r.Id} {lang}: quotes of another language in \"{fact}\"");
-                    if (lang != "ES" && System.Text.RegularExpressions.Regex.IsMatch(fact, @"\d{4}-\d{4}"))
+                    if (lang != Language.Spanish && System.Text.RegularExpressions.Regex.IsMatch(fact, @"\d{4}-\d{4}"))
                         faults.Add($"{r.Id} {lang}: a hyphen in a year range in \"{fact}\"");
-                    if (lang == "IT" && System.Text.RegularExpressions.Regex.IsMatch(fact, @"\p{L}\s+Paes[ei]\b"))
+                    if (lang == Language.Italian && System.Text.RegularExpressions.Regex.IsMatch(fact, @"\p{L}\s+Paes[ei]\b"))
                         faults.Add($"{r.Id} IT: \"Paese\" capitalised in \"{fact}\"");
                 }
             }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Duvaro.Tesk.Objects;
 
 namespace Pellwick.Content.Tests;
 
@@ -27,8 +28,8 @@ public class FrenchSpacingTests
     {
         var faults = (
             from r in ShippedData.Records
-            from text in r.Facts.GetValueOrDefault("FR", []).Concat(r.CapitalsFacts.GetValueOrDefault("FR", []))
-                .Append(r.Names["FR"]).Append(r.CapitalNames["FR"])
+            from text in r.Facts.GetValueOrDefault(Language.French, []).Concat(r.CapitalsFacts.GetValueOrDefault(Language.French, []))
+                .Append(r.Names[Language.French]).Append(r.CapitalNames[Language.French])
             where s_BreakableSpace.IsMatch(text)
             select $"{r.Id}: \"{text}\"").ToList();
         Assert.Empty(faults);
