@@ -1,0 +1,130 @@
+using Duvaro.Tesk.Events;
+using Duvaro.Tesk.Objects;
+using Tesk.Engine;
+
+namespace Duvaro.Tesk;
+
+/// <summary>
+/// The card pipeline: the next question's picture loaded and its card rendered while the current one is on
+/// screen, the card handed to the game screen when the current one has rolled away.
+/// </summary>
+public sealed partial class GameplayController
+{
+    internal string PreparePath(string fileName) =>
+        (m_GameMode is GameMode.Shapes or GameMode.ShapesLearningMode ? "Shapes/" : "Flags/") + fileName;
+
+    /// <summary>Null when the country's picture is missing or cannot be decoded (logged).</summary>
+    private OperationResult? LoadImages(CountryInformation country) => LoadImage(PreparePath(country.FlagFile));
+
+    private OperationResult? LoadImage(string path)
+    {
+        var name = path.Replace(".png", "", StringComparison.Ordinal);
+        var bytes = Platform.Resources.LoadBytes(name);
+        var texture = bytes == null ? null : Platform.Graphics.DecodeTexture(bytes, name);
+        if (texture == null)
+        {
+            Platform.Log.Error((bytes == null ? "There is no picture \"" : "The picture cannot be decoded: \"") + name + "\".");
+            return null;
+        }
+        FlagImage?.Release();
+        FlagImage = texture;
+
+        var country = m_IsWaitingForCurrentImage ? m_CurrentCountry! : m_CountriesSequence[m_CurrentFlagIndex + 1].Country;
+        var operation = new OperationResult();
+        EventManager.RenderFlagWithDescription.Invoke(new RenderFlagWithDescriptionEventArgs(FlagImage, country, operation));
+        return operation;
+    }
+
+    public void FlagWithDescriptionRendered(FlagWithDescriptionRenderedEventArgs args)
+    {
+        if (m_IsWaitingForCurrentImage)
+        {
+            m_IsWaitingForCurrentImage = false;
+            EventManager.ReplaceFinalImage.Invoke(args);
+        }
+        else
+        {
+            // The result card takes the place of a next card made before the last answer: that one is never shown.
+            if (m_SavedArgs?.RenderTexture is { } unseen && !ReferenceEquals(unseen, args.RenderTexture))
+                unseen.Release();
+            m_SavedArgs = args;
+        }
+    }
+
+    /// <summary>
+    /// The player has left the game for a menu: no card of it will be shown again, so the card kept for the next
+    /// question and the last flag picture are released instead of living on until the next game.
+    /// </summary>
+    public void NavigationFinished(NavigationEventArgs args)
+    {
+        if (args.DestinationStage is not (GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts))
+            return;
+        m_SavedArgs?.RenderTexture?.Release();
+        m_SavedArgs = null;
+        FlagImage?.Release();
+        FlagImage = null;
+    }
+
+    /// <summary>The current card has come into view: render the next one while this question is open.</summary>
+    public void FlagIsDown()
+    {
+        while (m_CurrentFlagIndex < m_CountriesSequence.Count - 1)
+        {
+            if (LoadImages(m_CountriesSequence[m_CurrentFlagIndex + 1].Country) is { } operation)
+            {
+                UpdateContentAfterOperation = operation;
+                return;
+            }
+            LeaveOut(m_CurrentFlagIndex + 1);
+        }
+    }
+
+    /// <summary>
+    /// A country whose picture cannot be shown is taken out of this game rather than ending it; when it was the
+    /// last one, the question on screen becomes the last.
+    /// </summary>
+    private void LeaveOut(int index)
+    {
+        Platform.Log.Error(m_CountriesSequence[index].Country.Id + " is left out of this game: its picture cannot be shown.");
+        m_CountriesSequence.RemoveAt(index);
+    }
+
+    /// <summary>The answered card has rolled out of view: the next question, or the end of the game.</summary>
+    public void FlagIsUp()
+    {
+        if (m_CountriesSequence.Count == 0)
+            return;
+        if (m_LearningMode)
+        {
+            LearningFlagIsUp();
+            return;
+        }
+
+        m_CurrentFlagIndex++;
+        if (m_CurrentFlagIndex < m_CountriesSequence.Count)
+        {
+            m_CurrentCountry = m_CountriesSequence[m_CurrentFlagIndex].Country;
+            m_CurrentAnswers = GenerateAnswers(m_CurrentCountry);
+        }
+
+        if (IsGameEnded())
+        {
+            EventManager.GameEnded.Invoke();
+            EventManager.GameplayStateChanged.Invoke(new GameplayStateChangedEventArgs(new GameplayState(m_Score, m_IncorrectAnswers, true)));
+            EventManager.ReportSession.Invoke(SessionReport());
+        }
+        else
+        {
+            EventManager.UpdateContent.Invoke(new UpdateContentEventArgs(m_CurrentAnswers, m_CurrentCountry!));
+        }
+        HandOverSavedCard();
+    }
+
+    /// <summary>A card has one owner: once handed to the screen it is no longer ours to hand again.</summary>
+    private void HandOverSavedCard()
+    {
+        var card = m_SavedArgs;
+        m_SavedArgs = null;
+        EventManager.ReplaceFinalImage.Invoke(card);
+    }
+}
