@@ -74,5 +74,6 @@ public sealed class AchievementFeat
 
     private static (GameMode Kind, string Field, string Constant) Words(GameMode kind) => s_Kinds[KindIndex(kind)];
 
-    public override string ToString() => FieldName(GameMode.Countries);
+    /// <summary>The field name without its kind, such as "InRow5" or "All".</summary>
+    public override string ToString() => m_Field.Replace("{0}", "", StringComparison.Ordinal);
 }
