@@ -37,6 +37,7 @@ public sealed class CanvasController : Component
     private RenderTexture? m_NewGameRenderTexture;
     private bool m_WaitWithRendering;
     private bool m_InTransitionBetweenstages;
+    private bool m_PrunePending = true;
     private bool m_NewGame;
     private GameStage m_CurrentGameStage = GameStage.MainMenu;
     private GameMode m_CurrentGameMode = GameMode.Countries;
@@ -91,6 +92,12 @@ public sealed class CanvasController : Component
 
     protected internal override void Update()
     {
+        // Once the pictures asked for are made, a frame after the last, those out of reach are freed.
+        if (m_PrunePending && m_GameStagesToRender.Count == 0 && !m_InTransitionBetweenstages)
+        {
+            m_PrunePending = false;
+            KeepPicturesWithinReach(m_CurrentGameStage);
+        }
         if (m_GameStagesToRender.Count > 0)
             RenderStep();
         if (m_NewGame)
@@ -116,6 +123,7 @@ public sealed class CanvasController : Component
                 m_GameStagesToRender.Add(stage);
         }
         m_WaitWithRendering = args.WaitFrame;
+        m_PrunePending = true;
     }
 
     private void RenderStep()
@@ -222,8 +230,56 @@ public sealed class CanvasController : Component
         ChangeCanvasActivity(m_Canvases[m_CurrentGameStage], true);
         ChangeCanvasActivity(m_Canvases[GameStage.Transition], false);
         m_InTransitionBetweenstages = false;
+        KeepPicturesWithinReach(m_CurrentGameStage);
+        m_PrunePending = true;
         EventManager.NavigationFinished.Invoke(new NavigationEventArgs(m_CurrentGameStage));
     }
+
+    /// <summary>
+    /// The pictures a move from the stage can turn to: the stage's own, and those of the stages one move away whose
+    /// picture is not made afresh for the move (a new game's picture always is).
+    /// </summary>
+    internal bool NeedsPicture(GameStage at, GameStage stage)
+    {
+        var learning = !m_CurrentGameMode.IsArcade();
+        return stage == at || stage == GameStage.MainMenu || at switch
+        {
+            GameStage.MainMenu => stage is GameStage.Options or GameStage.LearningMode,
+            GameStage.LearningMode => stage == GameStage.LearningModeParts,
+            GameStage.LearningModeParts => stage == GameStage.LearningMode,
+            GameStage.Game or GameStage.PauseMenu => stage is GameStage.Game or GameStage.PauseMenu
+                || (learning && stage is GameStage.LearningMode or GameStage.LearningModeParts),
+            _ => false,
+        };
+    }
+
+    /// <summary>
+    /// Frees the screen-sized pictures no move from here can show and queues the missing ones that a move can:
+    /// half of them at the main menu, where the game, pause and parts pictures wait unused otherwise.
+    /// </summary>
+    private void KeepPicturesWithinReach(GameStage at)
+    {
+        foreach (var stage in s_PictureStages)
+        {
+            var picture = m_RenderTextures.GetValueOrDefault(stage);
+            var live = picture is { IsReleased: false };
+            if (NeedsPicture(at, stage))
+            {
+                if (!live && !m_GameStagesToRender.Contains(stage))
+                    m_GameStagesToRender.Add(stage);
+            }
+            else if (live && !m_GameStagesToRender.Contains(stage))
+            {
+                picture!.Release();
+                m_RenderTextures[stage] = null;
+            }
+        }
+    }
+
+    private static readonly GameStage[] s_PictureStages =
+    {
+        GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts,
+    };
 
     public void QuittingStarted(QuittingStartedEventArgs args)
     {
