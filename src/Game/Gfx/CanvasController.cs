@@ -133,7 +133,12 @@ public sealed class CanvasController : Component
             m_WaitWithRendering = false;
             return;
         }
-        var stage = m_GameStagesToRender[0];
+        RenderPicture(m_GameStagesToRender[0]);
+        m_GameStagesToRender.RemoveAt(0);
+    }
+
+    private void RenderPicture(GameStage stage)
+    {
         var camera = CanvasRenderCamera!;
         camera.Enabled = true;
         camera.TargetTexture = EnsurePicture(stage);
@@ -153,7 +158,6 @@ public sealed class CanvasController : Component
             ChangeCanvasActivity(canvas, false);
         camera.TargetTexture = null;
         camera.Enabled = false;
-        m_GameStagesToRender.RemoveAt(0);
     }
 
     private RenderTexture EnsurePicture(GameStage stage)
@@ -188,6 +192,12 @@ public sealed class CanvasController : Component
 
     public void NavigationStarted(NavigationStartedEventArgs args)
     {
+        // A destination whose picture was freed (and is not queued) is photographed now, so the cube never
+        // turns to an empty face; the game's picture is always queued for the move, after the game is set up.
+        var to = args.ToGameStage;
+        if (to is not (GameStage.Transition or GameStage.Game) && m_RenderTextures.GetValueOrDefault(to) is not { IsReleased: false }
+            && !m_GameStagesToRender.Contains(to))
+            RenderPicture(to);
         m_CurrentGameStage = args.ToGameStage;
         Texture? start = null;
         if (args.FromGameStage == GameStage.Game)
@@ -236,15 +246,14 @@ public sealed class CanvasController : Component
     }
 
     /// <summary>
-    /// The pictures a move from the stage can turn to: the stage's own, and those of the stages one move away whose
-    /// picture is not made afresh for the move (a new game's picture always is).
+    /// The pictures kept at a stage: its own, the main menu's (nearly every stage leads back to it), and those a
+    /// move from the game or between the learning screens turns to. Any other is photographed when a move needs it.
     /// </summary>
     internal bool NeedsPicture(GameStage at, GameStage stage)
     {
         var learning = !m_CurrentGameMode.IsArcade();
         return stage == at || stage == GameStage.MainMenu || at switch
         {
-            GameStage.MainMenu => stage is GameStage.Options or GameStage.LearningMode,
             GameStage.LearningMode => stage == GameStage.LearningModeParts,
             GameStage.LearningModeParts => stage == GameStage.LearningMode,
             GameStage.Game or GameStage.PauseMenu => stage is GameStage.Game or GameStage.PauseMenu
@@ -254,8 +263,8 @@ public sealed class CanvasController : Component
     }
 
     /// <summary>
-    /// Frees the screen-sized pictures no move from here can show and queues the missing ones that a move can:
-    /// half of them at the main menu, where the game, pause and parts pictures wait unused otherwise.
+    /// Frees the screen-sized pictures not kept at the stage and queues the missing ones that are: at the main
+    /// menu only its own is kept, five fewer (40 MB at 1080x1920) than when every stage kept one.
     /// </summary>
     private void KeepPicturesWithinReach(GameStage at)
     {

@@ -138,18 +138,21 @@ public class ScriptedPlayerTests
             rig.Host.Frame(50);
         var gpu = Platform.Gpu;
         var start = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount, gpu.LiveTextureBytes, gpu.LiveRenderTargetBytes);
-        // At the main menu only the pictures a move from it can turn to are kept.
+        // At the main menu only its own picture is kept; the others are photographed when a move needs them.
         var pictured = new[] { GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts }
             .Where(s => rig.Parts.Canvases.PictureOf(s) is { IsReleased: false }).ToList();
-        Assert.Equal(new[] { GameStage.MainMenu, GameStage.Options, GameStage.LearningMode }, pictured);
+        Assert.Equal(new[] { GameStage.MainMenu }, pictured);
         var pauseSeen = false;
+        var settingsSeen = false;
         rig.Host.Frame(50);
         for (var i = 0; i < 200_000 && !rig.Player.IsFinished; i++)
         {
             rig.Host.Frame(50);
+            settingsSeen |= rig.Parts.Main.CurrentGameStage == GameStage.Options && rig.Parts.Canvases.PictureOf(GameStage.Options) is { IsReleased: false };
             pauseSeen |= rig.Parts.Main.CurrentGameStage == GameStage.PauseMenu && rig.Parts.Canvases.PictureOf(GameStage.PauseMenu) is { IsReleased: false };
         }
         Assert.True(pauseSeen, "the pause menu had no picture to turn to");
+        Assert.True(settingsSeen, "the settings had no picture to turn to");
         rig.RunToEnd();
         rig.Host.Run(500, 50);
         Assert.Null(rig.Player.Failure);

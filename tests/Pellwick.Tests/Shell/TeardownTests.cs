@@ -33,7 +33,7 @@ public class TeardownTests
         ShellFixture.LoadMainReady(host);
         RoundTrip(host);
         var start = Held();
-        Assert.True(start.Targets >= 2, "the stage pictures are made");
+        Assert.True(start.Targets >= 1, "the main menu's picture is made");
 
         for (var i = 0; i < 20; i++)
         {
