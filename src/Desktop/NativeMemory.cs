@@ -5,11 +5,12 @@ namespace Tesk.Desktop;
 /// <summary>
 /// Hands memory the process has freed back to the system. Uploading pictures and drawing through the software
 /// driver leave tens of megabytes of freed native heap that glibc keeps; the game returns it every few seconds
-/// (a fraction of a millisecond). The managed heap is compacted once, as the main scene comes up behind the
-/// landing cover, when the start-up's garbage (the content read, the pictures decoded for upload) has just died;
-/// after that it is left to the collector, since a forced full compaction in play would stall a frame. Pictures
-/// decoded later are short-lived and stay in the young generation (the large-object threshold is raised in the
-/// project file), so they never call for a full collection.
+/// (a fraction of a millisecond). The managed heap is compacted once as the main scene comes up behind the
+/// landing cover, when the start-up's garbage (the content read, the pictures decoded for upload) has just died,
+/// and later only when the screen has stood still for a while after much was allocated (back at the main menu,
+/// say): the stall then shows nothing, where a timed compaction would stall a moving frame. Pictures decoded in
+/// play are short-lived and stay in the young generation (the large-object threshold is raised in the project
+/// file), so they never call for a full collection themselves.
 /// </summary>
 internal static class NativeMemory
 {
@@ -19,22 +20,46 @@ internal static class NativeMemory
     /// <summary>Frames the main scene runs before the start-up compaction: its pictures are uploaded by then.</summary>
     public const int CompactAfterFrames = 3;
 
+    /// <summary>Real time the screen must stand still before a compaction.</summary>
+    public const double StillMs = 2_000;
+
+    /// <summary>Managed bytes allocated since the last compaction that make one worth it.</summary>
+    public const long CompactAfterBytes = 32L << 20;
+
     private static bool s_Unavailable;
     private static double s_LastTrim;
     private static int s_MainFrames;
+    private static double s_StillSince = -1;
+    private static long s_AllocatedAtCompaction;
 
-    /// <summary>Called once a frame with the real time since start and whether the main scene is up.</summary>
-    public static void Tick(double realMs, bool mainSceneUp)
+    /// <summary>
+    /// Called once a frame with the real time since start, whether the main scene is up and whether the frame
+    /// showed nothing new.
+    /// </summary>
+    public static void Tick(double realMs, bool mainSceneUp, bool still)
     {
         if (mainSceneUp && s_MainFrames < CompactAfterFrames && ++s_MainFrames == CompactAfterFrames)
         {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            s_LastTrim = realMs;
-            Trim();
+            Compact(realMs);
+            return;
+        }
+        s_StillSince = still ? (s_StillSince < 0 ? realMs : s_StillSince) : -1;
+        if (s_StillSince >= 0 && realMs - s_StillSince >= StillMs && mainSceneUp
+            && GC.GetTotalAllocatedBytes() - s_AllocatedAtCompaction >= CompactAfterBytes)
+        {
+            Compact(realMs);
             return;
         }
         if (realMs - s_LastTrim < TrimIntervalMs)
             return;
+        s_LastTrim = realMs;
+        Trim();
+    }
+
+    private static void Compact(double realMs)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        s_AllocatedAtCompaction = GC.GetTotalAllocatedBytes();
         s_LastTrim = realMs;
         Trim();
     }

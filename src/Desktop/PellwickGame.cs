@@ -228,7 +228,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         if (!m_SkipPresent)
             Present();
         AfterFrame?.Invoke();
-        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main);
+        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_SkipPresent);
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)
         {
             m_ScreenshotTaken = true;
