@@ -80,6 +80,7 @@ public sealed class BenchRecorder
     public long LiveTargetBytesStart { get; private set; }
     public long LiveTargetBytesEnd { get; private set; }
     public long ManagedBytesEnd { get; private set; }
+    public long ManagedCommittedEnd { get; private set; }
     public int Gen2Start { get; private set; }
     public int Gen2End { get; private set; }
 
@@ -166,7 +167,9 @@ public sealed class BenchRecorder
         LiveTargetsEnd = gpu.LiveRenderTargetCount;
         LiveTextureBytesEnd = gpu.LiveTextureBytes;
         LiveTargetBytesEnd = gpu.LiveRenderTargetBytes;
-        ManagedBytesEnd = GC.GetGCMemoryInfo().HeapSizeBytes;
+        var gc = GC.GetGCMemoryInfo();
+        ManagedBytesEnd = gc.HeapSizeBytes;
+        ManagedCommittedEnd = gc.TotalCommittedBytes;
         var end = new HashSet<Texture>(gpu.Live);
         Platform.Log.Info("Benchmark: alive at the end: " + Inventory(end));
         m_Added = end.Where(t => !m_LiveAtStart.Contains(t)).Select(Describe).OrderBy(n => n, StringComparer.Ordinal).ToList();
@@ -195,8 +198,9 @@ public sealed class BenchRecorder
         m_LastTime = t;
         if (game.GamePaused)
             return FrameKind.Other;
-        // A press or a key is a change: the pressed button takes its tint.
-        if (Platform.Input.PointerEvents.Count > 0 || Platform.Input.PointerHeld)
+        // A press or a key is a change: the pressed button takes its tint. So is the frame in which the player sets
+        // about one (its own small allocations fall there, not the game's).
+        if (Platform.Input.PointerEvents.Count > 0 || Platform.Input.PointerHeld || m_Player.LastActionFrame == Platform.Time.FrameCount)
             return FrameKind.Other;
         if (moved)
             return FrameKind.Moving;
@@ -278,6 +282,7 @@ public sealed class BenchRecorder
         Num("live_gpu_mb_start", (LiveTextureBytesStart + LiveTargetBytesStart) / Mb, "F1");
         Num("live_gpu_mb_end", (LiveTextureBytesEnd + LiveTargetBytesEnd) / Mb, "F1");
         Num("managed_heap_mb_end", ManagedBytesEnd / Mb, "F1");
+        Num("managed_committed_mb_end", ManagedCommittedEnd / Mb, "F1");
         Int("render_targets_made", Platform.Gpu.RenderTargetsCreated);
         Int("gc_gen2", Gen2End - Gen2Start);
         Num("alloc_bytes_per_frame_p50", m_Alloc.Percentile(0.5), "F0");

@@ -31,6 +31,7 @@ public sealed class ScriptedPlayer : Component
     private int m_Navigations;
     private bool m_LastAnswerRight;
     private Random m_Chance = new(0);
+    private readonly RealTimeWait m_Think = new();
 
     public AutoplayScript? Script { get; set; }
 
@@ -42,6 +43,9 @@ public sealed class ScriptedPlayer : Component
 
     /// <summary>The frame (engine frame count) on which the main menu first took a press; -1 until then.</summary>
     public long MenuReadyFrame { get; private set; } = -1;
+
+    /// <summary>The last frame in which the player set about a press, a drag or the back key: a frame of change.</summary>
+    public long LastActionFrame { get; private set; } = -1;
 
     public bool IsFinished { get; private set; }
 
@@ -206,7 +210,8 @@ public sealed class ScriptedPlayer : Component
                 yield return wait;
             if (m_GamesEnded > ended || Failure != null)
                 break;
-            yield return Wait(ThinkMs);
+            // One wait object, armed again for each card: looking at a still card allocates nothing.
+            yield return m_Think.Arm(ThinkMs);
             var question = m_Question;
             var buttons = AnswerButtons();
             if (question == null || buttons.Count < 4)
@@ -473,6 +478,7 @@ public sealed class ScriptedPlayer : Component
     /// <summary>Waits until the button can be pressed, then clicks it: pointer down one frame, up the next.</summary>
     private IEnumerator Tap(Button? button, string what)
     {
+        LastActionFrame = Platform.Time.FrameCount;
         if (Failure != null)
             yield break;
         if (button == null)
@@ -505,8 +511,9 @@ public sealed class ScriptedPlayer : Component
         }
     }
 
-    private static IEnumerator Click(Vector2 p)
+    private IEnumerator Click(Vector2 p)
     {
+        LastActionFrame = Platform.Time.FrameCount;
         var input = Platform.Input;
         input.MouseMove(p);
         input.MouseDown(p);
@@ -525,6 +532,7 @@ public sealed class ScriptedPlayer : Component
         var ratio = Platform.Screen.Height / 1920f;
         var fromTop = 960 - game.LowerRollerEdge + game.FlagFieldHeight / 2;
         var from = new Vector2(Platform.Screen.Width / 2f, Platform.Screen.Height - fromTop * ratio);
+        LastActionFrame = Platform.Time.FrameCount;
         var input = Platform.Input;
         input.MouseDown(from);
         yield return null;
@@ -552,6 +560,7 @@ public sealed class ScriptedPlayer : Component
             }
             if (!Moving)
             {
+                LastActionFrame = Platform.Time.FrameCount;
                 Platform.Input.PressKey(Key.Back);
                 yield return null;
             }
@@ -573,6 +582,26 @@ public sealed class ScriptedPlayer : Component
                 return roll >= 12;
             default:
                 return true;
+        }
+    }
+
+    /// <summary>A wait on the real clock that can be armed again, for the waits the player makes at rest.</summary>
+    private sealed class RealTimeWait : IEnumerator
+    {
+        private double m_Until;
+
+        public RealTimeWait Arm(float ms)
+        {
+            m_Until = Platform.Time.RealTimeSinceStartMs + ms;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext() => Platform.Time.RealTimeSinceStartMs < m_Until;
+
+        public void Reset()
+        {
         }
     }
 
