@@ -28,6 +28,9 @@ public static class Routes
             case "Options":
                 player.Press("SettingsButton").WaitForStage(GameStage.Options);
                 return true;
+            case "Game" when !kind.IsArcade():
+                ToParts(player, kind).Press("PartButton1").WaitForStage(GameStage.Game);
+                return true;
             case "Game":
                 player.Press(KindButton(kind)).WaitForStage(GameStage.Game);
                 return true;
@@ -38,14 +41,24 @@ public static class Routes
                 player.Press("LearningModeButton").WaitForStage(GameStage.LearningMode);
                 return true;
             case "LearningModeParts":
-                player.Press("LearningModeButton").WaitForStage(GameStage.LearningMode);
-                // The learning screen has no button to its parts yet: this one step goes by the bus.
-                player.Then("open the parts", () => EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.LearningModeParts)))
-                    .WaitForStage(GameStage.LearningModeParts);
+                ToParts(player, kind.IsArcade() ? GameMode.CountriesLearningMode : kind);
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>From the menu through the learning screen to the parts of a learning kind, by its hub's button.</summary>
+    private static ScreenRoute ToParts(ScreenRoute player, GameMode learningKind)
+    {
+        var hub = learningKind switch
+        {
+            GameMode.CapitalsLearningMode => "CapitalsHub",
+            GameMode.ShapesLearningMode => "ShapesHub",
+            _ => "CountriesHub",
+        };
+        return player.Press("LearningModeButton").WaitForStage(GameStage.LearningMode)
+            .Press(hub + "/PlayButton").WaitForStage(GameStage.LearningModeParts);
     }
 
     /// <summary>Back on the menu opens the quit dialog.</summary>

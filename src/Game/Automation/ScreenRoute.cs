@@ -115,25 +115,36 @@ public sealed class ScreenRoute : Component
         }
     }
 
+    /// <summary>A name such as "CapitalsHub/PlayButton" is the object of the last name inside one of the first.</summary>
     private Vector2? FindPressable(string name)
     {
         foreach (var root in SceneObject.Scene.Roots)
         {
-            if (FindPressableIn(root, name) is { } point)
+            if (FindPressableIn(root, name.Split('/'), 0) is { } point)
                 return point;
         }
         return null;
     }
 
-    private static Vector2? FindPressableIn(SceneObject obj, string name)
+    private static Vector2? FindPressableIn(SceneObject obj, string[] path, int at)
     {
         if (!obj.ActiveInHierarchy)
             return null;
-        if (obj.Name == name && ScreenPoints.IsPressable(obj, out var point))
-            return point;
+        if (obj.Name == path[at])
+        {
+            if (at == path.Length - 1)
+            {
+                if (ScreenPoints.IsPressable(obj, out var point))
+                    return point;
+            }
+            else
+            {
+                at++;
+            }
+        }
         foreach (var child in obj.Children)
         {
-            if (FindPressableIn(child, name) is { } found)
+            if (FindPressableIn(child, path, at) is { } found)
                 return found;
         }
         return null;

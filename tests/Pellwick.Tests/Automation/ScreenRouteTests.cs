@@ -48,6 +48,21 @@ public class ScreenRouteTests
         Assert.True(parts.Quit.IsShown);
     }
 
+    [Theory]
+    [InlineData(GameMode.Countries)]
+    [InlineData(GameMode.CapitalsLearningMode)]
+    [InlineData(GameMode.ShapesLearningMode)]
+    public void TheGameRouteOpensThatKindsGameByItsButtons(GameMode kind)
+    {
+        var (host, _, player) = Start();
+        var recorder = new EventRecorder();
+        Routes.GoTo(player, "Game", kind);
+        RunUntilDone(host, player);
+
+        Assert.Equal(GameStage.Game, player.Stage);
+        Assert.Equal(kind, recorder.Last<Duvaro.Tesk.Events.GameModeChangedEventArgs>("GameModeChanged").NewGameMode);
+    }
+
     [Fact]
     public void AButtonThatNeverComesStopsTheScriptWithAReason()
     {
