@@ -529,7 +529,7 @@ public sealed class ScriptedPlayer : Component
         if (game == null)
             yield break;
         // The picture hangs just below the roller, one flag field high: take it by its middle.
-        var ratio = Platform.Screen.Height / 1920f;
+        var ratio = Platform.Screen.Height / (float)ManualScaler.OriginalScreenHeight;
         var fromTop = 960 - game.LowerRollerEdge + game.FlagFieldHeight / 2;
         var from = new Vector2(Platform.Screen.Width / 2f, Platform.Screen.Height - fromTop * ratio);
         LastActionFrame = Platform.Time.FrameCount;
