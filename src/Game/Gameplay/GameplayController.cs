@@ -72,6 +72,8 @@ public sealed partial class GameplayController : Component
     /// </summary>
     public static OperationResult? UpdateContentAfterOperation { get; private set; }
 
+    internal static void ResetForTests() => UpdateContentAfterOperation = null;
+
     internal int Score => m_Score;
     internal int IncorrectAnswers => m_IncorrectAnswers;
     internal int RightConsecutiveAnswers => m_RightConsecutiveAnswers;

@@ -23,6 +23,8 @@ public static class GameServicesScreens
 
     private static GameServicesScreenView? s_Open;
 
+    internal static void ResetForTests() => s_Open = null;
+
     /// <summary>
     /// The local platform of the desktop, knowing the game's achievements and showing its screens through this
     /// class. The resources must be in place: the achievements are read from the game-services settings.

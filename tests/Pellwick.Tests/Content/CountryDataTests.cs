@@ -14,8 +14,7 @@ public class CountryDataTests
     public CountryDataTests()
     {
         _ = new HeadlessHost();
-        EmbeddedResources.ResetForTests();
-        LocalizedStrings.ResetForTests();
+        GameStatics.ResetForTests();
     }
 
     private static EmbeddedResources Load(string text)

@@ -14,8 +14,7 @@ public class TranslationTests
     public TranslationTests()
     {
         _ = new HeadlessHost();
-        EventManager.ResetForTests();
-        LocalizedStrings.ResetForTests();
+        GameStatics.ResetForTests();
         m_Log = (MemoryLog)Platform.Log;
     }
 

@@ -1,3 +1,4 @@
+using Duvaro.Tesk;
 using System.Reflection;
 using Duvaro.Tesk.Events;
 using Duvaro.Tesk.Objects;
@@ -15,7 +16,7 @@ public class EventBusTests
     public EventBusTests()
     {
         _ = new HeadlessHost();
-        EventManager.ResetForTests();
+        GameStatics.ResetForTests();
         m_Log = (MemoryLog)Platform.Log;
     }
 

@@ -233,11 +233,7 @@ internal sealed class GameplayRig
     {
         Host = new HeadlessHost();
         beforeStart?.Invoke();
-        EventManager.ResetForTests();
-        EmbeddedResources.ResetForTests();
-        LocalizedStrings.ResetForTests();
-        IntegrationManager.ResetForTests();
-        FlagWithDescriptionRenderScript.ResultInProgress = false;
+        GameStatics.ResetForTests();
         Resources = resources ?? new TestResources();
         Platform.Resources = Resources;
         Services = new RecordingGameServices(Events.Add);

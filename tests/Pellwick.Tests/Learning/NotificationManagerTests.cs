@@ -34,8 +34,7 @@ public class NotificationManagerTests
 
     public NotificationManagerTests()
     {
-        EventManager.ResetForTests();
-        EmbeddedResources.ResetForTests();
+        GameStatics.ResetForTests();
         EmbeddedResources.Instance.LoadContent(CountryTable.Levels(2));
         Platform.NativePlugins = m_Plugins;
         Platform.Time = new Clock(s_Day1, TimeZoneInfo.Utc);

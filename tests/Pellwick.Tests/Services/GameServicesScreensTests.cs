@@ -42,9 +42,7 @@ public sealed class GameServicesScreensTests : IDisposable
     public GameServicesScreensTests()
     {
         m_Host = new HeadlessHost();
-        EventManager.ResetForTests();
-        IntegrationManager.ResetForTests();
-        LocalizedStrings.ResetForTests();
+        GameStatics.ResetForTests();
         Platform.Resources = new TestResources().WithText("translation", Translations());
         LocalStorageManager.SetLanguage(Language.Polish);
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_Folder, Platform.Log);

@@ -34,8 +34,7 @@ public class IntegrationManagerTests
     private static (IntegrationManager Manager, RecordingGameServices Services, MemoryLog Log) Start(Action<RecordingGameServices>? configure = null)
     {
         var host = new HeadlessHost();
-        EventManager.ResetForTests();
-        IntegrationManager.ResetForTests();
+        GameStatics.ResetForTests();
         Platform.Resources = new TestResources();
         var services = new RecordingGameServices(_ => { });
         configure?.Invoke(services);

@@ -26,9 +26,7 @@ public sealed class OverlayLegibilityTests : IDisposable
     public OverlayLegibilityTests()
     {
         m_Host = new HeadlessHost(GameServicesScreens.SmallestScreenWidth, GameServicesScreens.SmallestScreenHeight);
-        EventManager.ResetForTests();
-        IntegrationManager.ResetForTests();
-        LocalizedStrings.ResetForTests();
+        GameStatics.ResetForTests();
         Platform.Resources = new TestResources();
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_Folder, Platform.Log);
         IntegrationManager? manager = null;

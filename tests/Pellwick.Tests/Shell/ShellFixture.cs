@@ -17,11 +17,7 @@ internal static class ShellFixture
     public static HeadlessHost NewHost(int width = 1080, int height = 1920, Rect? safeArea = null)
     {
         var host = new HeadlessHost(width, height);
-        EventManager.ResetForTests();
-        LocalizedStrings.ResetForTests();
-        EmbeddedResources.ResetForTests();
-        QuitScript.ResetForTests();
-        IntegrationManager.ResetForTests();
+        GameStatics.ResetForTests();
         Platform.Resources = new FolderResources(ContentDir);
         if (safeArea != null)
             Platform.Screen = new FixedScreen(width, height, safeArea);

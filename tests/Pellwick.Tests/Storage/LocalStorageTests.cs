@@ -12,7 +12,7 @@ public class LocalStorageTests
     public LocalStorageTests()
     {
         _ = new HeadlessHost();
-        UserController.ResetForTests();
+        GameStatics.ResetForTests();
         m_Store = (MemoryPreferences)Platform.Preferences;
     }
 

@@ -1,0 +1,24 @@
+using Duvaro.Tesk.Events;
+using Duvaro.Tesk.GFX;
+
+namespace Duvaro.Tesk;
+
+/// <summary>
+/// The game's static state, forgotten at once: the bus, the singletons, the open services screen and the card
+/// renderer's result flag. With a new headless host (which resets the platform) a test starts as the game does.
+/// </summary>
+internal static class GameStatics
+{
+    internal static void ResetForTests()
+    {
+        EventManager.ResetForTests();
+        EmbeddedResources.ResetForTests();
+        LocalizedStrings.ResetForTests();
+        UserController.ResetForTests();
+        IntegrationManager.ResetForTests();
+        QuitScript.ResetForTests();
+        GameServicesScreens.ResetForTests();
+        GameplayController.ResetForTests();
+        FlagWithDescriptionRenderScript.ResultInProgress = false;
+    }
+}
