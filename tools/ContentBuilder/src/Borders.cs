@@ -42,17 +42,8 @@ public static class Borders
 
     private static void Apply(string path, HashSet<string> known, Dictionary<string, List<string>> result, Log log)
     {
-        var lineNo = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        foreach (var (lineNo, line, why) in OverlayLines.Read(path))
         {
-            lineNo++;
-            var hash = raw.IndexOf('#');
-            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
             var where = $"{FileName}:{lineNo}";
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words.Length != 3 || words[0] is not ("add" or "remove") || words[1] == words[2])
@@ -61,7 +52,7 @@ public static class Borders
                 continue;
             }
 
-            if (hash < 0 || raw[(hash + 1)..].Trim().Length == 0)
+            if (why.Length == 0)
             {
                 log.Problem($"{where}: say in a comment why the border is corrected");
             }

@@ -23,17 +23,8 @@ public sealed class Lookalikes
             return result;
         }
 
-        var lineNo = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        foreach (var (lineNo, line, _) in OverlayLines.Read(path))
         {
-            lineNo++;
-            var hash = raw.IndexOf('#');
-            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
             var where = $"lookalikes.txt:{lineNo}";
             var words = line.Replace(":", " : ", StringComparison.Ordinal)
                 .Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();

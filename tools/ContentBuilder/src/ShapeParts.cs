@@ -29,19 +29,9 @@ public static class ShapeParts
             return result;
         }
 
-        var lineNo = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        foreach (var (lineNo, line, why) in OverlayLines.Read(path))
         {
-            lineNo++;
-            var hash = raw.IndexOf('#');
-            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
             var where = $"{FileName}:{lineNo}";
-            var why = hash >= 0 ? raw[(hash + 1)..].Trim() : "";
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var numbers = new double[4];
             var parsed = words.Length == 5;
