@@ -67,7 +67,25 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         new RenderTarget2D(m_Device, width, height, false, SurfaceFormat.Color, depth ? DepthFormat.Depth24 : DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
 
-    public void DestroyNative(object native) => (native as IDisposable)?.Dispose();
+    public void DestroyNative(object native)
+    {
+        (native as IDisposable)?.Dispose();
+        m_PresentsOwed = 2;
+    }
+
+    // The device deletes what was disposed only at the second present after (it queues the deletion), so a
+    // screen that stands still right after a release is still presented twice, or the memory stays taken.
+    private int m_PresentsOwed;
+
+    /// <summary>Disposed pictures whose memory the device frees only at coming presents.</summary>
+    public bool DeletesPending => m_PresentsOwed > 0;
+
+    /// <summary>Called after each present.</summary>
+    public void Presented()
+    {
+        if (m_PresentsOwed > 0)
+            m_PresentsOwed--;
+    }
 
     public void Render(RenderPass pass)
     {

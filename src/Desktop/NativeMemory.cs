@@ -23,8 +23,11 @@ internal static class NativeMemory
     /// <summary>Real time the screen must stand still before a compaction.</summary>
     public const double StillMs = 2_000;
 
-    /// <summary>Managed bytes allocated since the last compaction that make one worth it.</summary>
-    public const long CompactAfterBytes = 32L << 20;
+    /// <summary>
+    /// Managed bytes allocated since the last compaction that make one worth it: a few megabytes leave the young
+    /// generation's budget committed, tens of megabytes of resident memory, until the next collection.
+    /// </summary>
+    public const long CompactAfterBytes = 4L << 20;
 
     private static bool s_Unavailable;
     private static double s_LastTrim;

@@ -224,7 +224,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         // A frame that drew nothing new is not presented: the window still shows it. A damaged window, a
         // screenshot run or a window without its event watch is always presented.
         var damaged = m_Events?.TakeDamage() ?? true;
-        m_SkipPresent = m_Backend is { FrameUnchanged: true } && !damaged && m_Options.Screenshot == null;
+        m_SkipPresent = m_Backend is { FrameUnchanged: true, DeletesPending: false } && !damaged && m_Options.Screenshot == null;
         if (!m_SkipPresent)
             Present();
         AfterFrame?.Invoke();
@@ -240,8 +240,10 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        if (!m_SkipPresent)
-            base.EndDraw();
+        if (m_SkipPresent)
+            return;
+        base.EndDraw();
+        m_Backend?.Presented();
     }
 
     /// <summary>Saves what the window shows: the game's picture, and the bars beside it when the window was resized.</summary>

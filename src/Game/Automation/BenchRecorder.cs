@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Duvaro.Tesk.Events;
+using Duvaro.Tesk.GFX;
 using Duvaro.Tesk.GFX.CanvasScripts;
 using Duvaro.Tesk.Objects;
 using Duvaro.Tesk.Scenes;
@@ -20,7 +21,14 @@ public sealed class BenchRecorder
     /// <summary>Frames run after the script ends before the end figures, so the render-target pool drains.</summary>
     public const int DrainFrames = GpuResources.PoolFrames + 3;
 
-    private const int RssEveryFrames = 30;
+    /// <summary>
+    /// Real time the drain lasts at least: the screen the script ended on stands long enough to give back its own
+    /// picture, as it had at the start.
+    /// </summary>
+    public const double DrainMs = CanvasController.FreeOwnPictureAfterMs + 250;
+
+    /// <summary>Real time between two samples of resident memory.</summary>
+    private const double RssEveryMs = 100;
     private const double Mb = 1024.0 * 1024.0;
 
     private readonly ScriptedPlayer m_Player;
@@ -38,8 +46,9 @@ public sealed class BenchRecorder
     private long m_CardRequestedAt = -1;
     private long m_CardFramesMax;
     private int m_Cards;
-    private int m_SinceRss;
+    private long m_LastRss;
     private int m_Drain = -1;
+    private double m_DrainUntilMs;
     private bool m_Recording;
     private HashSet<Texture> m_LiveAtStart = new();
     private List<string> m_Added = new();
@@ -119,11 +128,14 @@ public sealed class BenchRecorder
         {
             m_Recording = false;
             m_Drain = DrainFrames;
+            m_DrainUntilMs = Platform.Time.RealTimeSinceStartMs + DrainMs;
         }
         if (m_Drain >= 0)
         {
             m_LastKind = FrameKind.Outside;
-            if (m_Drain-- == 0)
+            if (m_Drain > 0)
+                m_Drain--;
+            else if (Platform.Time.RealTimeSinceStartMs >= m_DrainUntilMs)
                 EndRecording();
             return;
         }
@@ -134,9 +146,11 @@ public sealed class BenchRecorder
         m_Alloc.Add(allocated);
         if (kind == FrameKind.Rest)
             m_RestAlloc.Add(allocated);
-        if (++m_SinceRss >= RssEveryFrames)
+        // Sampled by time, not by frames: still frames run back to back, thousands a second.
+        var now = Stopwatch.GetTimestamp();
+        if ((now - m_LastRss) * 1000.0 / Stopwatch.Frequency >= RssEveryMs)
         {
-            m_SinceRss = 0;
+            m_LastRss = now;
             RssMaxMb = Math.Max(RssMaxMb, Rss());
         }
     }
@@ -231,11 +245,7 @@ public sealed class BenchRecorder
 
     private static string Describe(Texture t) => $"{(t is RenderTexture ? "target" : "texture")} {t.Name} {t.Width}x{t.Height}";
 
-    private static double Rss()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.WorkingSet64 / Mb;
-    }
+    private static double Rss() => ResidentMemory.Bytes() / Mb;
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 

@@ -41,6 +41,13 @@ public sealed class CanvasController : Component
     private bool m_NewGame;
     private GameStage m_CurrentGameStage = GameStage.MainMenu;
     private GameMode m_CurrentGameMode = GameMode.Countries;
+    private double m_StandingSinceMs;
+
+    /// <summary>
+    /// Real time a menu screen stands without a move before its own picture is freed (a screen-sized target): a
+    /// player who lingers there gets the memory back, and the move away photographs the screen as it stands.
+    /// </summary>
+    public const double FreeOwnPictureAfterMs = 2_000;
 
     internal IReadOnlyList<GameStage> RenderQueue => m_GameStagesToRender;
     internal bool WaitWithRendering => m_WaitWithRendering;
@@ -100,6 +107,13 @@ public sealed class CanvasController : Component
         }
         if (m_GameStagesToRender.Count > 0)
             RenderStep();
+        else if (!m_InTransitionBetweenstages && PhotographedOnLeaving(m_CurrentGameStage)
+                 && Platform.Time.RealTimeSinceStartMs - m_StandingSinceMs >= FreeOwnPictureAfterMs
+                 && m_RenderTextures.GetValueOrDefault(m_CurrentGameStage) is { IsReleased: false } own)
+        {
+            own.Release();
+            m_RenderTextures[m_CurrentGameStage] = null;
+        }
         if (m_NewGame)
         {
             m_NewGame = false;
@@ -124,7 +138,12 @@ public sealed class CanvasController : Component
         }
         m_WaitWithRendering = args.WaitFrame;
         m_PrunePending = true;
+        m_StandingSinceMs = Platform.Time.RealTimeSinceStartMs;
     }
+
+    /// <summary>The menu screens: drawn live while they stand, so their picture is needed only to turn away.</summary>
+    internal static bool PhotographedOnLeaving(GameStage stage) =>
+        stage is GameStage.MainMenu or GameStage.Options or GameStage.LearningMode or GameStage.LearningModeParts;
 
     private void RenderStep()
     {
@@ -195,6 +214,7 @@ public sealed class CanvasController : Component
         // A destination whose picture was freed (and is not queued) is photographed now, so the cube never
         // turns to an empty face; the game's picture is always queued for the move, after the game is set up.
         var to = args.ToGameStage;
+        PhotographIfFreed(args.FromGameStage);
         if (to is not (GameStage.Transition or GameStage.Game) && m_RenderTextures.GetValueOrDefault(to) is not { IsReleased: false }
             && !m_GameStagesToRender.Contains(to))
             RenderPicture(to);
@@ -240,6 +260,7 @@ public sealed class CanvasController : Component
         ChangeCanvasActivity(m_Canvases[m_CurrentGameStage], true);
         ChangeCanvasActivity(m_Canvases[GameStage.Transition], false);
         m_InTransitionBetweenstages = false;
+        m_StandingSinceMs = Platform.Time.RealTimeSinceStartMs;
         KeepPicturesWithinReach(m_CurrentGameStage);
         m_PrunePending = true;
         EventManager.NavigationFinished.Invoke(new NavigationEventArgs(m_CurrentGameStage));
@@ -290,8 +311,17 @@ public sealed class CanvasController : Component
         GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts,
     };
 
+    /// <summary>A menu screen left after its picture was freed is photographed as it stands, before it is hidden.</summary>
+    private void PhotographIfFreed(GameStage from)
+    {
+        if (PhotographedOnLeaving(from) && from == m_CurrentGameStage && !m_InTransitionBetweenstages
+            && m_RenderTextures.GetValueOrDefault(from) is not { IsReleased: false } && !m_GameStagesToRender.Contains(from))
+            RenderPicture(from);
+    }
+
     public void QuittingStarted(QuittingStartedEventArgs args)
     {
+        PhotographIfFreed(args.FromGameStage);
         ChangeCanvasActivity(m_Canvases[GameStage.Transition], true);
         ChangeCanvasActivity(m_Canvases[args.FromGameStage], false);
         EventManager.ExitAnimationStarted.Invoke(new ExitAnimationStartedEventArgs(PictureFor(args.FromGameStage)));

@@ -1,3 +1,4 @@
+using Duvaro.Tesk.GFX;
 using Duvaro.Tesk;
 using Duvaro.Tesk.Automation;
 using Duvaro.Tesk.Events;
@@ -114,7 +115,7 @@ public class ScriptedPlayerTests
         var gpu = Platform.Gpu;
         var (textures, targets) = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount);
         rig.RunToEnd();
-        rig.Host.Run(500, 50);
+        rig.Host.Run((float)CanvasController.FreeOwnPictureAfterMs + 500, 50);
         // Both games left for the menu give back every card, photograph and flag picture they made.
         Assert.Equal((textures, targets), (gpu.LiveTextureCount, gpu.LiveRenderTargetCount));
         Assert.Null(rig.Player.Failure);
@@ -138,10 +139,11 @@ public class ScriptedPlayerTests
             rig.Host.Frame(50);
         var gpu = Platform.Gpu;
         var start = (gpu.LiveTextureCount, gpu.LiveRenderTargetCount, gpu.LiveTextureBytes, gpu.LiveRenderTargetBytes);
-        // At the main menu only its own picture is kept; the others are photographed when a move needs them.
+        // The main menu, standing since the landing, keeps no picture: it is drawn live and photographed when left;
+        // the others are photographed when a move needs them.
         var pictured = new[] { GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts }
             .Where(s => rig.Parts.Canvases.PictureOf(s) is { IsReleased: false }).ToList();
-        Assert.Equal(new[] { GameStage.MainMenu }, pictured);
+        Assert.Empty(pictured);
         var pauseSeen = false;
         var settingsSeen = false;
         rig.Host.Frame(50);
@@ -154,7 +156,7 @@ public class ScriptedPlayerTests
         Assert.True(pauseSeen, "the pause menu had no picture to turn to");
         Assert.True(settingsSeen, "the settings had no picture to turn to");
         rig.RunToEnd();
-        rig.Host.Run(500, 50);
+        rig.Host.Run((float)CanvasController.FreeOwnPictureAfterMs + 500, 50);
         Assert.Null(rig.Player.Failure);
         Assert.Equal(start, (gpu.LiveTextureCount, gpu.LiveRenderTargetCount, gpu.LiveTextureBytes, gpu.LiveRenderTargetBytes));
         var inits = rig.Events.Events.Where(e => e.Name == "InitializeGame").Select(e => ((InitializeGameEventArgs)e.Args!).GameMode);

@@ -151,6 +151,36 @@ public class StageCanvasTests
         AssertDrawnFrom(screen, CanvasOf(parts, GameStage.MainMenu));
     }
 
+    [Fact]
+    public void AStandingMenuGivesBackItsPictureAndIsPhotographedWhereItStandsWhenLeft()
+    {
+        var host = ShellFixture.NewHost();
+        var parts = ShellFixture.LoadMainReady(host);
+        RunUntilIdle(host, parts);
+        host.Run((float)CanvasController.FreeOwnPictureAfterMs + 100, 50);
+        Assert.Null(parts.Canvases.PictureOf(GameStage.MainMenu));
+        AssertLive(parts, GameStage.MainMenu);
+
+        Texture? start = null;
+        EventManager.NavigationAnimationStarted.AddListener(a => start ??= a.StartTexture);
+        var before = Graphics.Passes.Count;
+        EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.Options));
+        // The menu was drawn into a new picture from where it stands, before the transition hid it, and the
+        // cube turns from that picture.
+        var photo = Graphics.Passes.Skip(before).First(p => p.CameraName == parts.CanvasRenderCamera.SceneObject.Name);
+        AssertDrawnFrom(photo, CanvasOf(parts, GameStage.MainMenu));
+        Assert.NotNull(start);
+        Assert.False(start!.IsReleased);
+        Assert.Same(photo.Target, start);
+        Assert.Same(parts.Canvases.PictureOf(GameStage.MainMenu), start);
+
+        // Kept while the menu is within reach of the settings; the settings, standing, give theirs back.
+        RunUntilIdle(host, parts);
+        host.Run((float)CanvasController.FreeOwnPictureAfterMs + 100, 50);
+        Assert.Null(parts.Canvases.PictureOf(GameStage.Options));
+        Assert.Same(start, parts.Canvases.PictureOf(GameStage.MainMenu));
+    }
+
     private static void AssertDrawnFrom(RenderPass pass, Canvas canvas)
     {
         Assert.NotEmpty(pass.Items);
