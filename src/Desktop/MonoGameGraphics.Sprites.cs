@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tesk.Engine;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XColor = Microsoft.Xna.Framework.Color;
 using XMatrix = Microsoft.Xna.Framework.Matrix;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
@@ -183,7 +184,7 @@ public sealed partial class MonoGameGraphics
     /// <summary>Draws a run of texts with the sprite batch, in viewport pixels; returns the next index.</summary>
     private int DrawTexts(List<DrawItem> items, int start, System.Numerics.Matrix4x4 viewProjection, Viewport vp)
     {
-        m_Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, s_NoCull);
+        m_Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, m_Raster);
         var i = start;
         for (; i < items.Count && items[i].Kind == DrawKind.Text; i++)
             DrawText(items[i], viewProjection, vp);
@@ -198,8 +199,31 @@ public sealed partial class MonoGameGraphics
         return new System.Numerics.Vector2((clip.X / w + 1) * 0.5f * vp.Width, (1 - clip.Y / w) * 0.5f * vp.Height);
     }
 
-    private void DrawText(DrawItem item, System.Numerics.Matrix4x4 viewProjection, Viewport vp)
+    /// <summary>Where a text goes in its viewport: the font, the glyph scale, its broken lines and the first line's place.</summary>
+    private readonly struct TextPlacement
     {
+        public DynamicSpriteFont Font { get; init; }
+        public float PixelSize { get; init; }
+        public XVector2 Scale { get; init; }
+        public (string Line, float Width)[] Lines { get; init; }
+        public float Left { get; init; }
+        public float RectWidth { get; init; }
+        public float Top { get; init; }
+        public float LineHeight { get; init; }
+        public int Horizontal { get; init; }
+
+        public float LineX(float width) => Horizontal switch
+        {
+            0 => Left,
+            1 => Left + (RectWidth - width) / 2,
+            _ => Left + RectWidth - width,
+        };
+    }
+
+    /// <summary>Lays a text item out in viewport pixels; false when it draws nothing.</summary>
+    private bool Place(in DrawItem item, System.Numerics.Matrix4x4 viewProjection, Viewport vp, out TextPlacement placement)
+    {
+        placement = default;
         var m = item.World * viewProjection;
         var r = item.LocalRect;
         var topLeft = ToViewport(new System.Numerics.Vector3(r.X, r.YMax, 0), m, vp);
@@ -207,7 +231,7 @@ public sealed partial class MonoGameGraphics
         var rectW = bottomRight.X - topLeft.X;
         var rectH = bottomRight.Y - topLeft.Y;
         if (rectW <= 0 || rectH <= 0 || r.Width <= 0 || r.Height <= 0)
-            return;
+            return false;
         var sx = rectW / r.Width;
         var sy = rectH / r.Height;
         var pixelSize = item.FontSize * sy;
@@ -217,24 +241,32 @@ public sealed partial class MonoGameGraphics
         var lines = LinesOf(font, item.Text, item.Bold, PixelSize(pixelSize), scale.X, item.Wrap ? rectW + 0.5f : float.PositiveInfinity);
         var lineH = font.LineHeight * glyphScale * item.LineSpacing;
         var total = lines.Length * lineH;
-        var vertical = (int)item.Alignment / 3;
-        var horizontal = (int)item.Alignment % 3;
-        var y = vertical switch
+        var y = ((int)item.Alignment / 3) switch
         {
             0 => topLeft.Y,
             1 => topLeft.Y + (rectH - total) / 2,
             _ => topLeft.Y + rectH - total,
         };
-        var color = ToPremultiplied(item.Color);
-        foreach (var (line, w) in lines)
+        placement = new TextPlacement
         {
-            var x = horizontal switch
-            {
-                0 => topLeft.X,
-                1 => topLeft.X + (rectW - w) / 2,
-                _ => topLeft.X + rectW - w,
-            };
-            var pos = new XVector2(MathF.Round(x), MathF.Round(y));
+            Font = font, PixelSize = pixelSize, Scale = scale, Lines = lines, Left = topLeft.X, RectWidth = rectW, Top = y,
+            LineHeight = lineH, Horizontal = (int)item.Alignment % 3,
+        };
+        return true;
+    }
+
+    private void DrawText(DrawItem item, System.Numerics.Matrix4x4 viewProjection, Viewport vp)
+    {
+        if (!Place(item, viewProjection, vp, out var p))
+            return;
+        var font = p.Font;
+        var scale = p.Scale;
+        var pixelSize = p.PixelSize;
+        var color = ToPremultiplied(item.Color);
+        var y = p.Top;
+        foreach (var (line, w) in p.Lines)
+        {
+            var pos = new XVector2(MathF.Round(p.LineX(w)), MathF.Round(y));
             if (item.ShadowColor is { } shadow)
             {
                 var off = MathF.Max(1, pixelSize * 0.06f);
@@ -251,7 +283,35 @@ public sealed partial class MonoGameGraphics
                 }
             }
             font.DrawText(m_Batch, line, pos, color, 0f, XVector2.Zero, scale);
-            y += lineH;
+            y += p.LineHeight;
         }
+    }
+
+    /// <summary>
+    /// A box that holds every glyph of a text item, in target pixels: each line's measured width and the font's
+    /// line height, widened by half the pixel size on every side (overhangs, accents) and by the outline and the
+    /// shadow.
+    /// </summary>
+    private bool TextPixelBounds(in DrawItem item, System.Numerics.Matrix4x4 viewProjection, Rectangle viewport, out Rectangle bounds)
+    {
+        bounds = default;
+        var vp = new Viewport(viewport);
+        if (!Place(item, viewProjection, vp, out var p))
+            return true;
+        var pad = p.PixelSize * 0.5f + MathF.Max(1, p.PixelSize * 0.06f) + MathF.Max(1, p.PixelSize * 0.05f) + 1;
+        var height = MathF.Max(p.LineHeight, p.Font.LineHeight * p.Scale.Y);
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity;
+        foreach (var (_, w) in p.Lines)
+        {
+            var x = p.LineX(w);
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x + w);
+        }
+        if (p.Lines.Length == 0)
+            return true;
+        var top = p.Top;
+        var bottom = p.Top + (p.Lines.Length - 1) * p.LineHeight + height;
+        return ScreenMemory.ToPixels(viewport.X + minX - pad, viewport.Y + MathF.Min(top, bottom) - pad,
+            viewport.X + maxX + pad, viewport.Y + MathF.Max(top, bottom) + pad, out bounds);
     }
 }

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tesk.Engine;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XColor = Microsoft.Xna.Framework.Color;
 using XMatrix = Microsoft.Xna.Framework.Matrix;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
@@ -18,13 +19,19 @@ namespace Tesk.Desktop;
 public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
 {
     private static readonly RasterizerState s_NoCull = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private static readonly RasterizerState s_NoCullClipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly XColor s_Ground = new(10, 14, 30);
 
     private readonly GraphicsDevice m_Device;
     private readonly BasicEffect m_Effect;
     private readonly Texture2D m_White;
     private readonly List<RenderPass> m_ScreenPasses = new();
     private readonly ScreenMemory m_LastScreen = new();
-    private bool m_TargetDrawn;
+    private readonly List<RenderTexture> m_DrawnTargets = new();
+    private readonly List<Rectangle> m_Regions = new();
+    private readonly TextBounds m_TextBounds;
+    /// <summary>The rasteriser state every draw uses: the scissor test is on while the screen is drawn in regions.</summary>
+    private RasterizerState m_Raster = s_NoCull;
 
     public MonoGameGraphics(GraphicsDevice device, byte[] regularFont, byte[] boldFont)
     {
@@ -38,6 +45,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         m_Regular.AddFont(regularFont);
         m_Bold = new FontSystem(settings);
         m_Bold.AddFont(boldFont);
+        m_TextBounds = TextPixelBounds;
     }
 
     public object? DecodeNative(byte[] png, out int width, out int height)
@@ -96,10 +104,10 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         }
         if (pass.Target.IsReleased || pass.Target.Native is not RenderTarget2D rt)
             return;
-        // A picture drawn again may be on the screen: the screen can no longer be taken as unchanged.
-        m_TargetDrawn = true;
+        // A picture drawn again may be on the screen: what shows it has changed.
+        m_DrawnTargets.Add(pass.Target);
         m_Device.SetRenderTarget(rt);
-        Execute(pass, rt.Width, rt.Height);
+        Execute(pass, rt.Height, null);
         m_Device.SetRenderTarget(null);
     }
 
@@ -117,14 +125,20 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
 
     /// <summary>
     /// Draws the frame's screen passes into the screen target (or the back buffer), unless they draw exactly what
-    /// the last frame drew into a screen target that keeps its contents.
+    /// the last frame drew into a screen target that keeps its contents. When only some quads and texts changed,
+    /// the passes are drawn only where those were and are, clipped there: the rest of the kept picture is already
+    /// what a whole drawing would give.
     /// </summary>
     public void EndFrame()
     {
-        var unchanged = ScreenTarget != null && !m_TargetDrawn && m_LastScreen.Matches(m_ScreenPasses);
-        m_TargetDrawn = false;
-        FrameUnchanged = unchanged;
-        if (unchanged)
+        var pp = m_Device.PresentationParameters;
+        var (w, h) = ScreenTarget is { } target ? (target.Width, target.Height) : (pp.BackBufferWidth, pp.BackBufferHeight);
+        var change = ScreenTarget == null
+            ? ScreenChange.All
+            : m_LastScreen.Compare(m_ScreenPasses, m_DrawnTargets, w, h, m_TextBounds, m_Regions);
+        m_DrawnTargets.Clear();
+        FrameUnchanged = change == ScreenChange.None;
+        if (change == ScreenChange.None)
         {
             // Meshes on a still screen are not aged: they are drawn again as soon as anything moves.
             m_ScreenPasses.Clear();
@@ -132,25 +146,96 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         }
         m_LastScreen.Remember(m_ScreenPasses);
         m_Device.SetRenderTarget(ScreenTarget);
-        var pp = m_Device.PresentationParameters;
-        var (w, h) = ScreenTarget is { } target ? (target.Width, target.Height) : (pp.BackBufferWidth, pp.BackBufferHeight);
-        m_Device.Viewport = new Viewport(0, 0, w, h);
-        m_Device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new XColor(10, 14, 30), 1f, 0);
-        foreach (var pass in m_ScreenPasses)
-            Execute(pass, w, h);
+        if (change == ScreenChange.All)
+        {
+            DrawScreen(new Rectangle(0, 0, w, h), h, null);
+        }
+        else
+        {
+            m_Raster = s_NoCullClipped;
+            foreach (var region in m_Regions)
+                DrawScreen(region, h, region);
+            m_Raster = s_NoCull;
+            SettleRaster();
+        }
         m_ScreenPasses.Clear();
         EvictUnusedMeshes();
     }
 
-    private void Execute(RenderPass pass, int targetW, int targetH)
+    /// <summary>The screen's ground and every screen pass, only inside <paramref name="clip"/> when one is given.</summary>
+    private void DrawScreen(Rectangle area, int targetH, Rectangle? clip)
     {
-        var r = pass.PixelRect;
-        var vp = new Viewport((int)r.X, (int)(targetH - r.YMax), Math.Max(1, (int)r.Width), Math.Max(1, (int)r.Height));
-        m_Device.Viewport = vp;
-        if (pass.Clear)
-            m_Device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, ToPremultiplied(pass.ClearColor), 1f, 0);
+        if (clip is { } c)
+        {
+            Fill(c, s_Ground);
+        }
         else
-            m_Device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
+        {
+            m_Device.RasterizerState = m_Raster;
+            m_Device.Viewport = new Viewport(area);
+            m_Device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, s_Ground, 1f, 0);
+        }
+        foreach (var pass in m_ScreenPasses)
+            Execute(pass, targetH, clip);
+    }
+
+    private readonly VertexPositionColorTexture[] m_FillVertices = new VertexPositionColorTexture[4];
+    private static readonly short[] s_FillIndices = { 0, 1, 2, 0, 2, 3 };
+
+    /// <summary>
+    /// A clear inside a clip: the device's clear ignores the scissor, so the clip's pixels are overwritten with
+    /// the colour by an opaque quad over a viewport of the clip itself, which writes the same bytes. Depth is left
+    /// alone: a screen drawn in regions holds no meshes.
+    /// </summary>
+    private void Fill(Rectangle clip, XColor color)
+    {
+        m_Device.Viewport = new Viewport(clip);
+        m_Device.ScissorRectangle = clip;
+        for (var i = 0; i < 4; i++)
+            m_FillVertices[i] = new VertexPositionColorTexture(new XVector3(i < 2 ? -1 : 1, i is 1 or 2 ? 1 : -1, 0), color, XVector2.Zero);
+        PrepareEffect(System.Numerics.Matrix4x4.Identity, m_White, false);
+        m_Device.BlendState = BlendState.Opaque;
+        m_Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_FillVertices, 0, 4, s_FillIndices, 0, 2);
+    }
+
+    /// <summary>
+    /// Applies the unclipped rasteriser state with a draw that covers no pixel. The device's clear reads the
+    /// scissor test from the state last applied and switches it back on after clearing if that had it on, so the
+    /// clipped state must not be the last applied when a clear comes.
+    /// </summary>
+    private void SettleRaster()
+    {
+        for (var i = 0; i < 3; i++)
+            m_FillVertices[i] = new VertexPositionColorTexture(XVector3.Zero, XColor.Transparent, XVector2.Zero);
+        PrepareEffect(System.Numerics.Matrix4x4.Identity, m_White, false);
+        m_Device.DrawUserPrimitives(PrimitiveType.TriangleList, m_FillVertices, 0, 1);
+    }
+
+    /// <summary>
+    /// Draws a pass. With a clip (the scissor test on in <see cref="m_Raster"/>) its clear and its items reach
+    /// only the pixels inside it, and a pass beside the clip is skipped. Without one, a clear covers the whole
+    /// target, as the device clears it.
+    /// </summary>
+    private void Execute(RenderPass pass, int targetH, Rectangle? clip)
+    {
+        var bounds = ScreenMemory.ViewportOf(pass.PixelRect, targetH);
+        var vp = new Viewport(bounds);
+        if (clip is { } c)
+        {
+            var cut = Rectangle.Intersect(c, bounds);
+            if (cut.Width <= 0 || cut.Height <= 0)
+                return;
+            if (pass.Clear)
+                Fill(cut, ToPremultiplied(pass.ClearColor));
+            m_Device.ScissorRectangle = cut;
+        }
+        else
+        {
+            m_Device.RasterizerState = m_Raster;
+            m_Device.Viewport = vp;
+            ClearPass(pass);
+        }
+        m_Device.Viewport = vp;
         var items = pass.Items;
         var i = 0;
         while (i < items.Count)
@@ -169,6 +254,14 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
                     break;
             }
         }
+    }
+
+    private void ClearPass(RenderPass pass)
+    {
+        if (pass.Clear)
+            m_Device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, ToPremultiplied(pass.ClearColor), 1f, 0);
+        else
+            m_Device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
     }
 
     private static XColor ToPremultiplied(Tesk.Engine.Color c)
@@ -194,7 +287,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         m_Effect.Alpha = 1f;
         m_Device.BlendState = BlendState.AlphaBlend;
         m_Device.DepthStencilState = depth ? DepthStencilState.Default : DepthStencilState.None;
-        m_Device.RasterizerState = s_NoCull;
+        m_Device.RasterizerState = m_Raster;
         m_Device.SamplerStates[0] = SamplerState.LinearClamp;
         m_Effect.CurrentTechnique.Passes[0].Apply();
     }
