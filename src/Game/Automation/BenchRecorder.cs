@@ -50,6 +50,7 @@ public sealed class BenchRecorder
     private int m_Drain = -1;
     private double m_DrainUntilMs;
     private bool m_Recording;
+    private readonly FullCollectionWatch m_FullCollections = new();
     private HashSet<Texture> m_LiveAtStart = new();
     private List<string> m_Added = new();
     private List<string> m_Gone = new();
@@ -127,6 +128,8 @@ public sealed class BenchRecorder
         if (m_Recording && m_Player.IsFinished)
         {
             m_Recording = false;
+            // Collections are counted over the script's frames, as the frame times are; the drain may compact.
+            Gen2End = GC.CollectionCount(2);
             m_Drain = DrainFrames;
             m_DrainUntilMs = Platform.Time.RealTimeSinceStartMs + DrainMs;
         }
@@ -167,13 +170,16 @@ public sealed class BenchRecorder
         LiveTextureBytesStart = gpu.LiveTextureBytes;
         LiveTargetBytesStart = gpu.LiveRenderTargetBytes;
         Gen2Start = GC.CollectionCount(2);
+        m_FullCollections.Start(m_ProcessAgeMs);
         m_LiveAtStart = new HashSet<Texture>(gpu.Live);
         Platform.Log.Info("Benchmark: alive with the menu up: " + Inventory(gpu.Live));
     }
 
     private void EndRecording()
     {
-        Gen2End = GC.CollectionCount(2);
+        m_FullCollections.Dispose();
+        if (m_FullCollections.Seen.Count > 0)
+            Platform.Log.Info("Benchmark: full collections while recording: " + string.Join(", ", m_FullCollections.Seen));
         RssEndMb = Rss();
         RssMaxMb = Math.Max(RssMaxMb, RssEndMb);
         var gpu = Platform.Gpu;
