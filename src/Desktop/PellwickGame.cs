@@ -206,9 +206,14 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
         var pp = GraphicsDevice.PresentationParameters;
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         var (x, y, w, h) = m_Letterbox.Picture;
-        m_Presenter.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        // At its own size the picture covers the window pixel for pixel: no bars to clear, nothing to filter
+        // (a full-window clear and a filtered copy cost a software renderer milliseconds a frame).
+        var exact = (x, y, w, h) == (0, 0, pp.BackBufferWidth, pp.BackBufferHeight) && (w, h) == (m_Picture.Width, m_Picture.Height);
+        if (!exact)
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        m_Presenter.Begin(SpriteSortMode.Immediate, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp,
+            DepthStencilState.None, RasterizerState.CullNone);
         m_Presenter.Draw(m_Picture, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), Microsoft.Xna.Framework.Color.White);
         m_Presenter.End();
     }
