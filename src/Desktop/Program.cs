@@ -77,8 +77,9 @@ public static class Program
         log.Info($"Random seed {Platform.Seed} (replay with --seed {Platform.Seed})");
         var sound = new DesktopSound(log);
         Platform.Sound = sound;
-        Platform.Resources = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode),
-            new[] { "ui" }, log);
+        // The loading scene's two pictures first: it shows them while the rest are still being decoded.
+        var pictures = new[] { "backdrop", "logo" }.Concat(Duvaro.Tesk.Scenes.UiArt.All).Select(n => "ui/" + n).Append("chain");
+        Platform.Resources = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode), pictures, log);
         using var speech = new EspeakSpeech(log);
         Platform.Speech = speech;
         var host = new DesktopHost(options, dataDir, log);

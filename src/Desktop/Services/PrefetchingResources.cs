@@ -12,30 +12,26 @@ public sealed class PrefetchingResources : IResources
 {
     private readonly FolderResources m_Inner;
     private readonly ConcurrentDictionary<string, (int W, int H, byte[] Rgba)> m_Decoded = new();
+    private readonly ConcurrentDictionary<string, bool> m_Taken = new();
 
-    public PrefetchingResources(FolderResources inner, IEnumerable<string> folders, ILog log)
+    /// <param name="names">The pictures to decode, in the order they are first needed.</param>
+    public PrefetchingResources(FolderResources inner, IEnumerable<string> names, ILog log)
     {
         m_Inner = inner;
         var root = inner.Root;
-        var names = new List<string>();
-        foreach (var folder in folders)
-        {
-            var dir = Path.Combine(root, folder);
-            if (Directory.Exists(dir))
-                names.AddRange(Directory.EnumerateFiles(dir, "*.png").Select(p => Path.GetRelativePath(root, p)[..^4].Replace('\\', '/')));
-        }
-        foreach (var single in new[] { "chain" })
-        {
-            if (File.Exists(Path.Combine(root, single + ".png")))
-                names.Add(single);
-        }
+        var list = names.Where(n => File.Exists(Path.Combine(root, n + ".png"))).Distinct(StringComparer.Ordinal).ToList();
         Task.Run(() =>
         {
-            foreach (var name in names)
+            foreach (var name in list)
             {
+                // Asked for before its turn came: decoded by the caller, so a copy here would only be kept forever.
+                if (m_Taken.ContainsKey(name))
+                    continue;
                 try
                 {
                     m_Decoded.TryAdd(name, Decode(File.ReadAllBytes(Path.Combine(root, name + ".png"))));
+                    if (m_Taken.ContainsKey(name))
+                        m_Decoded.TryRemove(name, out _);
                 }
                 catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
                 {
@@ -68,6 +64,7 @@ public sealed class PrefetchingResources : IResources
 
     public Texture? LoadTexture(string name)
     {
+        m_Taken.TryAdd(name, true);
         if (m_Decoded.TryRemove(name, out var px))
             return Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name);
         return m_Inner.LoadTexture(name);

@@ -13,23 +13,41 @@ public static class Tweens
     }
 
     private static readonly List<Fade> s_Fades = new();
+    private static readonly List<Fade> s_Snapshot = new();
 
     public static int Running => s_Fades.Count;
 
+    /// <summary>Starts a fade of the graphic's opacity from where it stands, replacing one it had running.</summary>
     public static void FadeAlpha(Graphic target, float alpha, float durationMs)
     {
-        s_Fades.RemoveAll(f => f.Target == target);
+        // A fade started again every frame (the lamps do) reuses its record: no garbage per frame.
+        Fade? fade = null;
+        for (var i = s_Fades.Count - 1; i >= 0; i--)
+        {
+            if (s_Fades[i].Target != target)
+                continue;
+            fade ??= s_Fades[i];
+            s_Fades.RemoveAt(i);
+        }
         if (durationMs <= 0)
         {
             target.SetAlpha(alpha);
             return;
         }
-        s_Fades.Add(new Fade { Target = target, From = target.Color.A, To = alpha, Duration = durationMs });
+        fade ??= new Fade { Target = target };
+        fade.From = target.Color.A;
+        fade.To = alpha;
+        fade.Duration = durationMs;
+        fade.Elapsed = 0;
+        s_Fades.Add(fade);
     }
 
     public static void Update(float frameMs)
     {
-        foreach (var f in s_Fades.ToArray())
+        // A copy kept from frame to frame: a fade may end or start others while the list is walked.
+        s_Snapshot.Clear();
+        s_Snapshot.AddRange(s_Fades);
+        foreach (var f in s_Snapshot)
         {
             if (f.Target.SceneObject.IsDestroyed)
             {
@@ -42,10 +60,15 @@ public static class Tweens
             if (t >= 1)
                 s_Fades.Remove(f);
         }
+        s_Snapshot.Clear();
     }
 
     /// <summary>Stops the fades of the object's graphics.</summary>
     internal static void StopOn(SceneObject obj) => s_Fades.RemoveAll(f => f.Target.SceneObject == obj);
 
-    internal static void Clear() => s_Fades.Clear();
+    internal static void Clear()
+    {
+        s_Fades.Clear();
+        s_Snapshot.Clear();
+    }
 }
