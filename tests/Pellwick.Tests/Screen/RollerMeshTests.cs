@@ -91,4 +91,30 @@ public class RollerMeshTests
         Assert.Equal(new[] { 1, 11, 2, 12, 2, 11 }, t.Skip(6).Take(6));
         Assert.Equal(new[] { 10, 20, 11, 21, 11, 20 }, t.Skip(54).Take(6));
     }
+
+    [Fact]
+    public void ReshapingTheSameCardAsItMovesRefillsItsArraysAndGivesWhatAFreshMeshWould()
+    {
+        var moving = Shape(1000, 800, 400, 0, 100);
+        var version = moving.Version;
+        // Through the band and back, rolled up past the flat part and down: the row count changes on the way.
+        int[] deltas = { -30, -250, -420, -600, -90, 0, 35, 0 };
+        GameScript.ShapeMesh(moving, 1000, 800, 400, deltas[0], 100);
+        long garbage = 0;
+        foreach (var d in deltas)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            GameScript.ShapeMesh(moving, 1000, 800, 400, d, 100);
+            garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            var fresh = Shape(1000, 800, 400, d, 100);
+            Assert.Equal(fresh.Vertices, moving.Vertices);
+            Assert.Equal(fresh.Uv, moving.Uv);
+            Assert.Equal(fresh.Colors, moving.Colors);
+            Assert.Equal(fresh.Triangles, moving.Triangles);
+            Assert.Equal(fresh.Bounds, moving.Bounds);
+        }
+        // Only a row count not seen just before makes its triangle list again.
+        Assert.InRange(garbage, 0, deltas.Length * 9 * 12 * 6 * sizeof(int) + 1024);
+        Assert.True(moving.Version > version, "the backend must see every new shape");
+    }
 }

@@ -43,6 +43,7 @@ public sealed partial class GameScript
     internal static void ShapeMesh(Mesh mesh, float meshHeight, float meshWidth, float flagHeight, int delta, float band)
     {
         float h = meshHeight, w = meshWidth, f = flagHeight, g = band;
+        var oldTriangles = mesh.Triangles;
         mesh.Triangles = Array.Empty<int>();
 
         var y0 = h * -0.5f;
@@ -50,9 +51,11 @@ public sealed partial class GameScript
         var yT = MathF.Max(MathF.Min(h * 0.5f, y0 + f + delta + g), y0);
         var n = (int)((double)MathF.Floor(g / 10f) + 3.0) * MeshColumns;
 
-        var vertices = new Vector3[n];
-        var uv = new Vector2[n];
-        var colors = new Color[n];
+        // The card is shaped again in every frame it moves: the arrays of the last shape are refilled when their
+        // size fits (cleared past the rows used, as new ones would be), so a moving card makes no garbage.
+        var vertices = mesh.Vertices.Length == n ? mesh.Vertices : new Vector3[n];
+        var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
+        var colors = mesh.Colors.Length == n ? mesh.Colors : new Color[n];
         var row = 0;
 
         void Row(float z, float narrowing, float v)
@@ -82,13 +85,23 @@ public sealed partial class GameScript
         }
         Row(yB, 1f, MathF.Abs(y0 - yB) / h);
         Row(y0, 1f, 0f);
+        var used = row * MeshColumns;
+        Array.Clear(vertices, used, n - used);
+        Array.Clear(uv, used, n - used);
+        Array.Clear(colors, used, n - used);
 
         mesh.Vertices = vertices;
         mesh.Uv = uv;
-        mesh.Triangles = CreateTriangles(MeshColumns, row);
+        // The triangles depend on the number of rows alone.
+        mesh.Triangles = oldTriangles.Length == TriangleCount(MeshColumns, row) && oldTriangles.Length > 0
+            ? oldTriangles
+            : CreateTriangles(MeshColumns, row);
         mesh.Colors = colors;
         mesh.RecalculateBounds();
     }
+
+    private static int TriangleCount(int numPointsX, int numPointsY) =>
+        numPointsX < 2 || numPointsY < 2 ? 0 : (numPointsX - 1) * (numPointsY - 1) * 6;
 
     /// <summary>Two triangles per cell of a grid stored row after row, cells row by row, left to right.</summary>
     internal static int[] CreateTriangles(int numPointsX, int numPointsY)
