@@ -38,6 +38,7 @@ public sealed class BenchRecorder
     private readonly FrameHistogram m_Rest = new(0.01, 1000);
     private readonly FrameHistogram m_Alloc = new(8, 1 << 20);
     private readonly FrameHistogram m_RestAlloc = new(8, 1 << 20);
+    private readonly FrameHistogram m_MovingAlloc = new(8, 1 << 20);
     private long m_FrameStart;
     private long m_AllocAtStart;
     private FrameKind m_LastKind = FrameKind.Outside;
@@ -149,6 +150,8 @@ public sealed class BenchRecorder
         m_Alloc.Add(allocated);
         if (kind == FrameKind.Rest)
             m_RestAlloc.Add(allocated);
+        else if (kind == FrameKind.Moving)
+            m_MovingAlloc.Add(allocated);
         // Sampled by time, not by frames: still frames run back to back, thousands a second.
         var now = Stopwatch.GetTimestamp();
         if ((now - m_LastRss) * 1000.0 / Stopwatch.Frequency >= RssEveryMs)
@@ -304,6 +307,8 @@ public sealed class BenchRecorder
         Num("alloc_bytes_per_frame_p50", m_Alloc.Percentile(0.5), "F0");
         Num("alloc_bytes_per_frame_p99", m_Alloc.Percentile(0.99), "F0");
         Num("rest_alloc_bytes_per_frame_max", m_RestAlloc.Max, "F0");
+        Num("moving_alloc_bytes_per_frame_p50", m_MovingAlloc.Percentile(0.5), "F0");
+        Num("moving_alloc_bytes_per_frame_p99", m_MovingAlloc.Percentile(0.99), "F0");
         Int("seed", Platform.Seed);
         List("live_added", m_Added);
         List("live_gone", m_Gone);
