@@ -48,20 +48,44 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         m_TextBounds = TextPixelBounds;
     }
 
-    public object? DecodeNative(byte[] png, out int width, out int height)
+    public unsafe object? DecodeNative(byte[] png, out int width, out int height)
     {
+        (width, height) = (0, 0);
+        byte* px;
+        int w, h;
         try
         {
-            var (w, h, rgba) = PrefetchingResources.Decode(png);
-            (width, height) = (w, h);
-            return CreateNativeTexture(w, h, rgba);
+            px = PngPixels.Decode(png, out w, out h);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            (width, height) = (0, 0);
             return null;
         }
+        try
+        {
+            var tex = new Texture2D(m_Device, w, h);
+            // Handed over in bands through one kept buffer: the device takes only managed arrays.
+            var rows = Math.Max(1, UploadBandBytes / (w * 4));
+            if (m_UploadBand.Length < rows * w * 4)
+                m_UploadBand = new byte[Math.Max(UploadBandBytes, w * 4)];
+            for (var y = 0; y < h; y += rows)
+            {
+                var n = Math.Min(rows, h - y);
+                var bytes = n * w * 4;
+                new ReadOnlySpan<byte>(px + (long)y * w * 4, bytes).CopyTo(m_UploadBand);
+                tex.SetData(0, new Rectangle(0, y, w, n), m_UploadBand, 0, bytes);
+            }
+            (width, height) = (w, h);
+            return tex;
+        }
+        finally
+        {
+            PngPixels.Free(px);
+        }
     }
+
+    private const int UploadBandBytes = 256 * 1024;
+    private byte[] m_UploadBand = Array.Empty<byte>();
 
     public object CreateNativeTexture(int width, int height, byte[] rgba)
     {

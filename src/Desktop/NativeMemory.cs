@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tesk.Engine;
 
 namespace Tesk.Desktop;
 
@@ -61,11 +62,44 @@ internal static class NativeMemory
 
     private static void Compact(double realMs)
     {
+        // Twice: the first leaves the young survivors in the middle generation, and the first collection in
+        // play would move them up past the old generation's budget, which the compaction has just shrunk, and
+        // so be a full one itself. The second moves them up now and leaves both young generations empty.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         s_AllocatedAtCompaction = GC.GetTotalAllocatedBytes();
         s_LastTrim = realMs;
         Trim();
     }
+
+    /// <summary>
+    /// Blocks above which the allocator maps memory of their own, given back whole when freed. Left to itself it
+    /// raises this bound to the size of each large block freed, so that every picture the software driver makes
+    /// afterwards (a card's target, a flag of its own size) is cut from the shared heap, whose holes stay
+    /// resident: tens of megabytes over a game.
+    /// </summary>
+    public const int OwnMappingFromBytes = 256 * 1024;
+
+    /// <summary>Fixes that bound; called first thing, before the driver allocates.</summary>
+    public static void FixMappingBound()
+    {
+        if (s_Unavailable)
+            return;
+        try
+        {
+            if (mallopt(MmapThreshold, OwnMappingFromBytes) == 0)
+                Platform.Log.Warning("The allocator would not take a fixed mapping bound; pictures may leave memory behind.");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_Unavailable = true;
+        }
+    }
+
+    private const int MmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 
     public static void Trim()
     {

@@ -71,6 +71,7 @@ public static class Program
 
     private static int Run(Options options, string dataDir, DesktopLog log)
     {
+        NativeMemory.FixMappingBound();
         Platform.Time = new Clock(DateTime.UtcNow, TimeZoneInfo.Local);
         // One seeded source for the whole game, written to the log so a run can be replayed.
         Platform.Reseed(options.Seed ?? (int)(Platform.Time.UtcNow.Ticks & int.MaxValue));

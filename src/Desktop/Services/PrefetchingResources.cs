@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using StbImageSharp;
 using Tesk.Engine;
 
 namespace Tesk.Desktop;
@@ -29,7 +28,7 @@ public sealed class PrefetchingResources : IResources
                     continue;
                 try
                 {
-                    m_Decoded.TryAdd(name, Decode(File.ReadAllBytes(Path.Combine(root, name + ".png"))));
+                    m_Decoded.TryAdd(name, PngPixels.DecodeToArray(File.ReadAllBytes(Path.Combine(root, name + ".png"))));
                     if (m_Taken.ContainsKey(name))
                         m_Decoded.TryRemove(name, out _);
                 }
@@ -39,23 +38,6 @@ public sealed class PrefetchingResources : IResources
                 }
             }
         });
-    }
-
-    /// <summary>RGBA pixels with premultiplied alpha, rows from the top.</summary>
-    public static (int W, int H, byte[] Rgba) Decode(byte[] png)
-    {
-        var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-        var d = img.Data;
-        for (var i = 0; i < d.Length; i += 4)
-        {
-            var a = d[i + 3];
-            if (a == 255)
-                continue;
-            d[i] = (byte)((d[i] * a + 127) / 255);
-            d[i + 1] = (byte)((d[i + 1] * a + 127) / 255);
-            d[i + 2] = (byte)((d[i + 2] * a + 127) / 255);
-        }
-        return (img.Width, img.Height, d);
     }
 
     public string? LoadText(string name) => m_Inner.LoadText(name);
