@@ -268,27 +268,36 @@ public sealed class CanvasController : Component
 
     /// <summary>
     /// The pictures kept at a stage: its own, the main menu's (nearly every stage leads back to it), and those a
-    /// move from the game or between the learning screens turns to. Any other is photographed when a move needs it.
+    /// move between the pause menu and the game or between the learning screens turns to. The game, played on,
+    /// keeps none: it is drawn live, and a move away photographs it and the screen it goes to. Any other is
+    /// photographed when a move needs it.
     /// </summary>
     internal bool NeedsPicture(GameStage at, GameStage stage)
     {
+        if (at == GameStage.Game)
+            return false;
         var learning = !m_CurrentGameMode.IsArcade();
         return stage == at || stage == GameStage.MainMenu || at switch
         {
             GameStage.LearningMode => stage == GameStage.LearningModeParts,
             GameStage.LearningModeParts => stage == GameStage.LearningMode,
-            GameStage.Game or GameStage.PauseMenu => stage is GameStage.Game or GameStage.PauseMenu
-                || (learning && stage is GameStage.LearningMode or GameStage.LearningModeParts),
+            GameStage.PauseMenu => stage == GameStage.Game || (learning && stage is GameStage.LearningMode or GameStage.LearningModeParts),
             _ => false,
         };
     }
 
     /// <summary>
     /// Frees the screen-sized pictures not kept at the stage and queues the missing ones that are: at the main
-    /// menu only its own is kept, five fewer (40 MB at 1080x1920) than when every stage kept one.
+    /// menu only its own is kept, five fewer (40 MB at 1080x1920) than when every stage kept one, and in play none.
     /// </summary>
     private void KeepPicturesWithinReach(GameStage at)
     {
+        // The start of a new game's turn, needed only while that turn runs.
+        if (!m_InTransitionBetweenstages && m_NewGameRenderTexture is { IsReleased: false })
+        {
+            m_NewGameRenderTexture.Release();
+            m_NewGameRenderTexture = null;
+        }
         foreach (var stage in s_PictureStages)
         {
             var picture = m_RenderTextures.GetValueOrDefault(stage);

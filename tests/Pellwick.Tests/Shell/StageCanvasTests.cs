@@ -12,6 +12,8 @@ public class StageCanvasTests
     private static readonly Vector3 s_Live = new(0, 0, 2);
     private static readonly Vector3 s_Parked = new(0, 0, 5);
     private static readonly Vector3 s_OffScreen = new(0, 0, 4);
+    private static readonly GameStage[] s_Stages =
+        { GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts };
 
     private static HeadlessGraphics Graphics => (HeadlessGraphics)Platform.Graphics;
 
@@ -260,12 +262,15 @@ public class StageCanvasTests
         EventManager.GameModeChanged.Invoke(new GameModeChangedEventArgs(GameMode.Capitals));
         EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.Game, true));
         RunUntilIdle(host, parts);
-        var gamePicture = parts.Canvases.PictureOf(GameStage.Game);
+        // Played on, the game keeps no picture of its own, nor of the screens it may go to.
+        Assert.All(s_Stages, s => Assert.Null(parts.Canvases.PictureOf(s)));
         recorder.Clear();
 
         // The frame of the request: both captures, the switch to the transition and the turn to the right.
         var before = Graphics.Passes.Count;
         EventManager.NavigateTo.Invoke(new NavigationEventArgs(GameStage.Game, true));
+        var gamePicture = parts.Canvases.PictureOf(GameStage.Game);
+        Assert.NotNull(gamePicture);
         var captures = Graphics.Passes.Skip(before).Where(p => p.CameraName == "MainCamera").Select(p => p.Target).ToList();
         Assert.Equal(new Texture?[] { gamePicture, parts.Canvases.NewGameRenderTexture }, captures);
         Assert.Equal(new[] { "NavigateTo", "NavigationStarted", "NavigationAnimationStarted" }, recorder.Names);
@@ -296,6 +301,10 @@ public class StageCanvasTests
         host.Run(1200);
         AssertLive(parts, GameStage.Game);
         Assert.Equal("ResumeGame", recorder.Names.Last());
+        // The turn over, both its pictures are given back.
+        RunUntilIdle(host, parts);
+        Assert.True(gamePicture!.IsReleased);
+        Assert.Null(parts.Canvases.NewGameRenderTexture);
     }
 
     [Fact]
