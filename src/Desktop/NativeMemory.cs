@@ -10,8 +10,7 @@ namespace Tesk.Desktop;
 /// landing cover, when the start-up's garbage (the content read, the pictures decoded for upload) has just died,
 /// and later only when the screen has stood still for a while after much was allocated (back at the main menu,
 /// say): the stall then shows nothing, where a timed compaction would stall a moving frame. Pictures decoded in
-/// play are short-lived and stay in the young generation (the large-object threshold is raised in the project
-/// file), so they never call for a full collection themselves.
+/// play never reach the managed heap (they are decoded into native memory), so a game makes little garbage.
 /// </summary>
 internal static class NativeMemory
 {
