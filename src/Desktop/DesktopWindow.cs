@@ -14,7 +14,7 @@ internal static class DesktopWindow
     /// <summary>The window class (X11 WM_CLASS, Wayland app id); the .desktop file names it as StartupWMClass.</summary>
     public const string ClassName = "pellwick";
 
-    private const string Sdl = "libSDL2-2.0.so.0";
+    private const string Sdl = SdlLibrary.Name;
     // Bytes R, G, B, A in memory, as MonoGame's textures hold them.
     private const uint PixelFormatRgba32 = 0x16762004;
 

@@ -198,6 +198,25 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Real time a screenshot waits past its time for a window the automation resized to take its size.</summary>
+    private const double WindowSettleLimitMs = 10_000;
+
+    /// <summary>
+    /// The window has the size the automation asked for and the picture follows it. The window server carries a
+    /// resize out in its own time: frames that run faster than it would otherwise photograph the old size.
+    /// </summary>
+    private bool WindowSettled()
+    {
+        if (m_Options.Window is not { } wanted)
+            return true;
+        var window = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        var followed = !m_Resized && (pp.BackBufferWidth, pp.BackBufferHeight) == (window.Width, window.Height);
+        return wanted == Options.Maximized
+            ? followed && m_Frames > 30 && (window.Width, window.Height) != ScreenSize
+            : followed && (window.Width, window.Height) == wanted;
+    }
+
     /// <summary>Fits the game's picture into the window: scaled by one factor, centred, the rest black.</summary>
     private void Present()
     {
@@ -234,7 +253,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             Present();
         AfterFrame?.Invoke();
         NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_SkipPresent);
-        if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs)
+        if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs
+            && (WindowSettled() || real >= m_Options.AfterMs + WindowSettleLimitMs))
         {
             m_ScreenshotTaken = true;
             SaveScreenshot(m_Options.Screenshot);

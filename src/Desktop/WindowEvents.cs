@@ -11,7 +11,7 @@ namespace Tesk.Desktop;
 /// </summary>
 internal sealed class WindowEvents : IDisposable
 {
-    private const string Sdl = "libSDL2-2.0.so.0";
+    private const string Sdl = SdlLibrary.Name;
     private const uint WindowEvent = 0x200;
     private const uint KeyDownEvent = 0x300;
     private const uint MouseMotionEvent = 0x400;
