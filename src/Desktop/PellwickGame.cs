@@ -40,7 +40,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_Boot = boot;
         m_Graphics = new GraphicsDeviceManager(this)
         {
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            // The window only receives the finished picture: no depth buffer (8 MB at 1080x1920).
+            PreferredDepthStencilFormat = DepthFormat.None,
             SynchronizeWithVerticalRetrace = !options.Bench,
             IsFullScreen = options.Fullscreen,
         };
@@ -113,7 +114,9 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
         Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));
         var log = Log ?? Platform.Log;
-        m_Picture = new RenderTarget2D(GraphicsDevice, ScreenSize.W, ScreenSize.H, false, SurfaceFormat.Color, DepthFormat.Depth24, 0,
+        // The screen's passes are flat (the cubes and the card's mesh are drawn into targets of their own, with
+        // the depth they need), so the picture carries no depth buffer either.
+        m_Picture = new RenderTarget2D(GraphicsDevice, ScreenSize.W, ScreenSize.H, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         m_Backend.ScreenTarget = m_Picture;
         m_Presenter = new SpriteBatch(GraphicsDevice);
