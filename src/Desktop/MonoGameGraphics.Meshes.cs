@@ -45,6 +45,8 @@ public sealed partial class MonoGameGraphics
         var buffers = Upload(mesh, mat);
         buffers.LastDrawn = m_FrameNumber;
         PrepareEffect(item.World * viewProjection, Native(tex), true);
+        if (mat.Shader?.CullsBackFaces == true)
+            m_Device.RasterizerState = m_Raster.ScissorTestEnable ? s_CullBackClipped : s_CullBack;
         m_Device.SetVertexBuffer(buffers.Vertices);
         m_Device.Indices = buffers.Indices;
         m_Device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, buffers.IndexCount / 3);

@@ -20,6 +20,8 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
 {
     private static readonly RasterizerState s_NoCull = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private static readonly RasterizerState s_NoCullClipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly RasterizerState s_CullBack = new() { CullMode = CullMode.CullCounterClockwiseFace, ScissorTestEnable = false };
+    private static readonly RasterizerState s_CullBackClipped = new() { CullMode = CullMode.CullCounterClockwiseFace, ScissorTestEnable = true };
     private static readonly XColor s_Ground = new(10, 14, 30);
 
     private readonly GraphicsDevice m_Device;

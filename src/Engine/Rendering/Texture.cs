@@ -69,15 +69,25 @@ public sealed class Shader
 
     private static readonly Dictionary<string, Shader> s_Shaders = new()
     {
-        [UnlitTexture] = new Shader(UnlitTexture),
+        [UnlitTexture] = new Shader(UnlitTexture, cullsBackFaces: true),
         [VertexColored] = new Shader(VertexColored),
         ["Unlit/Transparent"] = new Shader("Unlit/Transparent"),
         ["Sprites/Default"] = new Shader("Sprites/Default"),
     };
 
-    private Shader(string name) => Name = name;
+    private Shader(string name, bool cullsBackFaces = false)
+    {
+        Name = name;
+        CullsBackFaces = cullsBackFaces;
+    }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Triangles seen from behind (wound anticlockwise on the picture) are not drawn. A closed convex body then
+    /// needs no depth buffer: its faces turned to the camera never cover one another.
+    /// </summary>
+    public bool CullsBackFaces { get; }
 
     public static Shader? Find(string name) => s_Shaders.TryGetValue(name, out var s) ? s : null;
 }

@@ -235,7 +235,31 @@ public sealed class CanvasController : Component
         ChangeCanvasActivity(m_Canvases[GameStage.Transition], true);
         var turningRight = IsTurningRight(args.FromGameStage, args.ToGameStage, args.NewGame);
         start ??= PictureFor(args.FromGameStage);
-        EventManager.NavigationAnimationStarted.Invoke(new NavigationAnimationStartedEventArgs(start, PictureFor(args.ToGameStage), turningRight));
+        var end = PictureFor(args.ToGameStage);
+        ReleaseBesides(start, end, args.ToGameStage);
+        EventManager.NavigationAnimationStarted.Invoke(new NavigationAnimationStartedEventArgs(start, end, turningRight));
+    }
+
+    /// <summary>
+    /// At the start of a turn, frees the pictures it does not show and its destination does not keep: the turn
+    /// is when the cube's own target is held too, so this is when memory peaks.
+    /// </summary>
+    private void ReleaseBesides(Texture? start, Texture? end, GameStage to)
+    {
+        if (m_NewGameRenderTexture is { IsReleased: false } newGame && newGame != start)
+        {
+            newGame.Release();
+            m_NewGameRenderTexture = null;
+        }
+        foreach (var stage in s_PictureStages)
+        {
+            if (m_RenderTextures.GetValueOrDefault(stage) is { IsReleased: false } picture && picture != start && picture != end
+                && !NeedsPicture(to, stage) && !m_GameStagesToRender.Contains(stage))
+            {
+                picture.Release();
+                m_RenderTextures[stage] = null;
+            }
+        }
     }
 
     // The transition canvas has no picture; every other stage gets one at first need, so the cube always has

@@ -141,8 +141,9 @@ public sealed class CubesAnimationScript : Component
     private RenderTexture EnsureTarget()
     {
         int w = Platform.Screen.Width, h = Platform.Screen.Height;
-        // The target (with the only depth buffer the game needs) is held only while the cubes turn.
-        return m_Target ??= RenderTexture.GetTemporary(w, h, "Cube animation", depth: true);
+        // No depth buffer: the faces cull their backs, and the two boxes lie on either side of the camera's
+        // horizon, so nothing drawn covers anything but the background, which is drawn first.
+        return m_Target ??= RenderTexture.GetTemporary(w, h, "Cube animation");
     }
 
     private static void Show(MeshRenderer? face, Texture? picture)

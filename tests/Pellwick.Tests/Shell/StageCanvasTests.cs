@@ -308,6 +308,38 @@ public class StageCanvasTests
     }
 
     [Fact]
+    public void ATurnHoldsOnlyItsTwoPicturesAndWhatItsDestinationKeeps()
+    {
+        var host = ShellFixture.NewHost();
+        var parts = ShellFixture.LoadMainReady(host);
+        RunUntilIdle(host, parts);
+        Assert.True(host.ClickElement(parts.MainMenu.CountriesButton!.RectTransform!));
+        host.Run(1200);
+        host.PressKey(Key.Back);
+        host.Run(1200);
+        RunUntilIdle(host, parts);
+        // Paused, the game's and the main menu's pictures wait beside the pause menu's own.
+        var game = parts.Canvases.PictureOf(GameStage.Game);
+        Assert.NotNull(game);
+        Assert.NotNull(parts.Canvases.PictureOf(GameStage.MainMenu));
+
+        NavigationAnimationStartedEventArgs? turn = null;
+        EventManager.NavigationAnimationStarted.AddListener(a => turn = a);
+        parts.Pause.MainMenuButton!.Click();
+        Assert.NotNull(turn);
+        Assert.True(game!.IsReleased);
+        var live = Platform.Gpu.Live.OfType<RenderTexture>().Where(t => t.Name.EndsWith(" picture")).ToList();
+        Assert.Equal(new[] { turn!.StartTexture, turn.EndTexture }.OrderBy(t => t!.Name), live.OrderBy(t => t.Name));
+
+        // The cube's target carries no depth buffer: its faces cull their backs.
+        host.Frame();
+        var target = parts.Cubes.CubeCamera!.TargetTexture;
+        Assert.NotNull(target);
+        Assert.False(target!.HasDepth);
+        Assert.True(Shader.Find(Shader.UnlitTexture)!.CullsBackFaces);
+    }
+
+    [Fact]
     public void TheDestinationPicturedDuringTheTurnWaitsOffScreenUntilItEnds()
     {
         var host = ShellFixture.NewHost();

@@ -44,7 +44,7 @@ public class TeardownTests
         }
 
         Assert.Equal(start, Held());
-        // At rest no target carries a depth buffer: the cubes hold theirs only while they turn.
+        // No target carries a depth buffer.
         Assert.Equal((long)Platform.Screen.Width * Platform.Screen.Height * 4 * start.Targets, Platform.Gpu.LiveRenderTargetBytes);
     }
 }
