@@ -35,19 +35,29 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// <summary>The rasteriser state every draw uses: the scissor test is on while the screen is drawn in regions.</summary>
     private RasterizerState m_Raster = s_NoCull;
 
-    public MonoGameGraphics(GraphicsDevice device, byte[] regularFont, byte[] boldFont)
+    public MonoGameGraphics(GraphicsDevice device, (FontSystem Regular, FontSystem Bold) fonts)
     {
         m_Device = device;
         m_Batch = new SpriteBatch(device);
         m_Effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         m_White = new Texture2D(device, 1, 1);
         m_White.SetData(new[] { XColor.White });
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 };
-        m_Regular = new FontSystem(settings);
-        m_Regular.AddFont(regularFont);
-        m_Bold = new FontSystem(settings);
-        m_Bold.AddFont(boldFont);
+        (m_Regular, m_Bold) = fonts;
         m_TextBounds = TextPixelBounds;
+    }
+
+    /// <summary>
+    /// Reads and parses the two faces. It needs no device (glyph pages are made when first drawn), so it runs
+    /// on a worker while the window and its context are made.
+    /// </summary>
+    public static (FontSystem Regular, FontSystem Bold) LoadFonts(string folder)
+    {
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 };
+        var regular = new FontSystem(settings);
+        regular.AddFont(File.ReadAllBytes(Path.Combine(folder, "NotoSans-Regular.ttf")));
+        var bold = new FontSystem(settings);
+        bold.AddFont(File.ReadAllBytes(Path.Combine(folder, "NotoSans-Bold.ttf")));
+        return (regular, bold);
     }
 
     public unsafe object? DecodeNative(byte[] png, out int width, out int height)
@@ -171,6 +181,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
             return;
         }
         m_LastScreen.Remember(m_ScreenPasses);
+        (m_CoverPass, m_CoverItem) = FindCover(m_ScreenPasses, w, h);
         m_Device.SetRenderTarget(ScreenTarget);
         if (change == ScreenChange.All)
         {
@@ -201,8 +212,62 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
             m_Device.Viewport = new Viewport(area);
             m_Device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, s_Ground, 1f, 0);
         }
-        foreach (var pass in m_ScreenPasses)
-            Execute(pass, targetH, clip);
+        // What lies under an opaque quad over the whole screen would be painted over: it is not drawn.
+        for (var p = Math.Max(0, m_CoverPass); p < m_ScreenPasses.Count; p++)
+            Execute(m_ScreenPasses[p], targetH, clip, p == m_CoverPass ? m_CoverItem : 0);
+    }
+
+    private int m_CoverPass = -1;
+    private int m_CoverItem;
+
+    /// <summary>
+    /// The last quad of the screen passes that hides everything drawn before it: opaque (an opaque picture or
+    /// none, at full alpha), unsliced, axis-aligned and over every pixel of a pass that fills the target.
+    /// (-1, 0) when there is none.
+    /// </summary>
+    internal static (int Pass, int Item) FindCover(List<RenderPass> passes, int w, int h)
+    {
+        for (var p = passes.Count - 1; p >= 0; p--)
+        {
+            var pass = passes[p];
+            var bounds = ScreenMemory.ViewportOf(pass.PixelRect, h);
+            if (bounds != new Rectangle(0, 0, w, h))
+                continue;
+            var items = pass.Items;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                if (Covers(items[i], pass.ViewProjection, w, h))
+                    return (p, i);
+            }
+        }
+        return (-1, 0);
+    }
+
+    private static bool Covers(in DrawItem item, System.Numerics.Matrix4x4 viewProjection, int w, int h)
+    {
+        if (item.Kind != DrawKind.Quad || item.Color.A < 1f || item.SliceBorder != System.Numerics.Vector4.Zero
+            || item.Texture is { } t && (!t.Opaque || t.IsReleased))
+            return false;
+        var m = item.World * viewProjection;
+        var r = item.LocalRect;
+        var a = Clip(r.X, r.Y, m);
+        var b = Clip(r.XMax, r.Y, m);
+        var c = Clip(r.X, r.YMax, m);
+        var d = Clip(r.XMax, r.YMax, m);
+        // Axis-aligned: the corners share their rows and columns.
+        const float eps = 1e-4f;
+        if (MathF.Abs(a.Y - b.Y) > eps || MathF.Abs(c.Y - d.Y) > eps || MathF.Abs(a.X - c.X) > eps || MathF.Abs(b.X - d.X) > eps)
+            return false;
+        // Over every pixel centre: within half a pixel of the edges, or beyond them.
+        float hx = 1f / w, hy = 1f / h;
+        return MathF.Min(a.X, b.X) <= -1 + hx && MathF.Max(a.X, b.X) >= 1 - hx
+            && MathF.Min(a.Y, c.Y) <= -1 + hy && MathF.Max(a.Y, c.Y) >= 1 - hy;
+    }
+
+    private static System.Numerics.Vector2 Clip(float x, float y, System.Numerics.Matrix4x4 m)
+    {
+        var v = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(x, y, 0, 1), m);
+        return v.W > 0 ? new System.Numerics.Vector2(v.X / v.W, v.Y / v.W) : new System.Numerics.Vector2(float.NaN);
     }
 
     private readonly VertexPositionColorTexture[] m_FillVertices = new VertexPositionColorTexture[4];
@@ -242,7 +307,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// only the pixels inside it, and a pass beside the clip is skipped. Without one, a clear covers the whole
     /// target, as the device clears it.
     /// </summary>
-    private void Execute(RenderPass pass, int targetH, Rectangle? clip)
+    private void Execute(RenderPass pass, int targetH, Rectangle? clip, int firstItem = 0)
     {
         var bounds = ScreenMemory.ViewportOf(pass.PixelRect, targetH);
         var vp = new Viewport(bounds);
@@ -263,7 +328,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         }
         m_Device.Viewport = vp;
         var items = pass.Items;
-        var i = 0;
+        var i = firstItem;
         while (i < items.Count)
         {
             switch (items[i].Kind)

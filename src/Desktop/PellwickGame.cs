@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -17,6 +18,9 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private readonly Options m_Options;
     private readonly Action<PellwickGame> m_Boot;
     private readonly Stopwatch m_Clock = new();
+    // Field initialisers run before the base constructor, so the faces are read while SDL makes the window.
+    private readonly Task<(FontSystem Regular, FontSystem Bold)> m_Fonts =
+        Task.Run(() => MonoGameGraphics.LoadFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
     private readonly GameLoop m_Loop = new();
     private KeyboardState m_LastKeys;
     private WindowEvents? m_Events;
@@ -107,9 +111,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        m_Backend = new MonoGameGraphics(GraphicsDevice, File.ReadAllBytes(Path.Combine(fonts, "NotoSans-Regular.ttf")),
-            File.ReadAllBytes(Path.Combine(fonts, "NotoSans-Bold.ttf")));
+        m_Backend = new MonoGameGraphics(GraphicsDevice, m_Fonts.GetAwaiter().GetResult());
         Platform.Graphics = m_Backend;
         var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
         Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));

@@ -10,6 +10,9 @@ public static class Program
     /// <summary>The command line asks for something that cannot be done.</summary>
     public const int BadCommandLine = 2;
 
+    /// <summary>Time a frame of the logo fade spends handing pictures to the device (the fade runs at 60 a second).</summary>
+    private const double UploadBudgetMs = 3;
+
     public static int Main(string[] args)
     {
         SdlLibrary.BindLikeTheGraphicsLibrary();
@@ -81,7 +84,8 @@ public static class Program
         Platform.Sound = sound;
         // The loading scene's two pictures first: it shows them while the rest are still being decoded.
         var pictures = new[] { "backdrop", "logo" }.Concat(Duvaro.Tesk.Scenes.UiArt.All).Select(n => "ui/" + n).Append("chain");
-        Platform.Resources = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode), pictures, log);
+        var prefetch = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode), pictures, new[] { Duvaro.Tesk.Scenes.UiArt.Bell }, log);
+        Platform.Resources = prefetch;
         using var speech = new EspeakSpeech(log);
         Platform.Speech = speech;
         var host = new DesktopHost(options, dataDir, log);
@@ -101,6 +105,12 @@ public static class Program
         }) { Log = log };
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
         game.AfterFrame += speech.Pump;
+        // While the logo fades in, a few pictures a frame go to the device, so the menu's first frame is quick.
+        game.AfterFrame += () =>
+        {
+            if (Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Loading)
+                prefetch.UploadSome(UploadBudgetMs);
+        };
         Platform.NativePlugins = new ReflectionNativePlugins(log);
         Duvaro.Tesk.NotificationManager.fullClassName = DesktopNotificationPlugin.ClassName;
         using var notifications = new DBusNotificationSender();

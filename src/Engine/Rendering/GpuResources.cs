@@ -43,7 +43,31 @@ public sealed class GpuResources
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
             throw new ArgumentException($"A {width}x{height} texture needs {width * height * 4} bytes of pixels, not {rgba.Length}.");
-        return Track(new Texture(this, width, height, name, m_Backend.CreateNativeTexture(width, height, rgba)));
+        return Track(new Texture(this, width, height, name, m_Backend.CreateNativeTexture(width, height, rgba))
+        {
+            Opaque = AllOpaque(rgba.AsSpan(0, width * height * 4)),
+        });
+    }
+
+    /// <summary>Every alpha byte of the RGBA pixels is 255.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        // Alpha is the fourth byte of each pixel, the high byte of a little-endian word.
+        var mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var wide = new System.Numerics.Vector<uint>(mask);
+        var i = 0;
+        for (; i + System.Numerics.Vector<uint>.Count <= pixels.Length; i += System.Numerics.Vector<uint>.Count)
+        {
+            if ((new System.Numerics.Vector<uint>(pixels.Slice(i)) & wide) != wide)
+                return false;
+        }
+        for (; i < pixels.Length; i++)
+        {
+            if ((pixels[i] & mask) != mask)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>A render target; a depth buffer only for a target that draws 3D.</summary>

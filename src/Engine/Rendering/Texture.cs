@@ -25,6 +25,9 @@ public class Texture
     /// <summary>Bytes it holds on the device.</summary>
     public virtual long Bytes => (long)Width * Height * 4;
 
+    /// <summary>Every pixel is known to be fully opaque (made from pixels that were checked).</summary>
+    public bool Opaque { get; internal set; }
+
     /// <summary>The backend's own object; null once released.</summary>
     public object? Native { get; internal set; }
 

@@ -120,7 +120,7 @@ internal static class GameScreen
         game.ScoreText = score;
         game.SessionProgressText = progress;
         game.CountryText = country;
-        game.Bell = Platform.Resources.LoadSound("sounds/bell");
+        game.Bell = Platform.Resources.LoadSound(UiArt.Bell);
         return game;
     }
 

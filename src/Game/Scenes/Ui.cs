@@ -36,6 +36,9 @@ public static class UiArt
         "lock_frame",
     }.Concat(Languages.All.Select(e => "lang_" + e.Code)).ToArray();
 
+    /// <summary>The game's one sound, the bell of a right answer (decoded ahead of need too).</summary>
+    public const string Bell = "sounds/bell";
+
     public static Texture? Get(string name)
     {
         if (!ReferenceEquals(s_Backend, Platform.Graphics) || !ReferenceEquals(s_Resources, Platform.Resources))
