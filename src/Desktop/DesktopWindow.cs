@@ -34,40 +34,23 @@ internal static class DesktopWindow
         }
     }
 
-    /// <summary>
-    /// Reads the icon's pixels (straight RGBA, as the window wants them); null, with the reason logged, when
-    /// there is none. It touches no window, so it runs on a worker while the window is made.
-    /// </summary>
-    public static (int W, int H, byte[] Rgba)? ReadIcon(string png, ILog log)
+    /// <summary>Gives the window the game's icon, read from a PNG.</summary>
+    public static void SetIcon(IntPtr window, GraphicsDevice device, string png, ILog log)
     {
         if (!File.Exists(png))
         {
             log.Warning("There is no window icon at " + png + ".");
-            return null;
-        }
-        try
-        {
-            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return (image.Width, image.Height, image.Data);
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
-        {
-            log.Warning("Cannot read the window icon (" + e.Message + ").");
-            return null;
-        }
-    }
-
-    /// <summary>Gives the window the game's icon.</summary>
-    public static void SetIcon(IntPtr window, (int W, int H, byte[] Rgba)? icon, ILog log)
-    {
-        if (icon is not var (w, h, rgba))
             return;
+        }
         try
         {
-            var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+            using var texture = Texture2D.FromFile(device, png);
+            var pixels = new byte[texture.Width * texture.Height * 4];
+            texture.GetData(pixels);
+            var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try
             {
-                var surface = SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), w, h, 32, w * 4, PixelFormatRgba32);
+                var surface = SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), texture.Width, texture.Height, 32, texture.Width * 4, PixelFormatRgba32);
                 if (surface == IntPtr.Zero)
                 {
                     log.Warning("Cannot make the window icon.");
@@ -82,7 +65,7 @@ internal static class DesktopWindow
                 pin.Free();
             }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException or IOException)
         {
             log.Warning("Cannot set the window icon (" + e.Message + ").");
         }

@@ -21,8 +21,6 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     // Field initialisers run before the base constructor, so the faces are read while SDL makes the window.
     private readonly Task<(FontSystem Regular, FontSystem Bold)> m_Fonts =
         Task.Run(() => MonoGameGraphics.LoadFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
-    private readonly Task<(int W, int H, byte[] Rgba)?> m_Icon =
-        Task.Run(() => DesktopWindow.ReadIcon(Path.Combine(AppContext.BaseDirectory, "content", "ui", "icon.png"), Platform.Log));
     private readonly GameLoop m_Loop = new();
     private KeyboardState m_LastKeys;
     private WindowEvents? m_Events;
@@ -125,7 +123,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_Backend.ScreenTarget = m_Picture;
         m_Presenter = new SpriteBatch(GraphicsDevice);
         m_Letterbox = new Letterbox(ScreenSize.W, ScreenSize.H, ScreenSize.W, ScreenSize.H);
-        DesktopWindow.SetIcon(Window.Handle, m_Icon.GetAwaiter().GetResult(), log);
+        DesktopWindow.SetIcon(Window.Handle, GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "content", "ui", "icon.png"), log);
         // Smaller, the picture would shrink below the size its text is made readable at.
         DesktopWindow.SetMinimumSize(Window.Handle, Math.Min(ScreenSize.W, Duvaro.Tesk.GameServicesScreens.SmallestScreenWidth),
             Math.Min(ScreenSize.H, Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight), log);
