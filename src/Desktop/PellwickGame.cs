@@ -257,7 +257,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         if (!m_SkipPresent)
             Present();
         AfterFrame?.Invoke();
-        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_SkipPresent);
+        // Still: nothing new was drawn, even when the frame is presented only for the driver to free what was released.
+        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_Backend is { FrameUnchanged: true } && !damaged);
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs
             && (WindowSettled() || real >= m_Options.AfterMs + WindowSettleLimitMs))
         {

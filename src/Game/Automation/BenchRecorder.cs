@@ -23,9 +23,10 @@ public sealed class BenchRecorder
 
     /// <summary>
     /// Real time the drain lasts at least: the screen the script ended on stands long enough to give back its own
-    /// picture, as it had at the start.
+    /// picture and for the desktop's compaction of a still screen (after two seconds without a change) to run,
+    /// as both had at the start: the end then counts what the game keeps, not garbage waiting for a collection.
     /// </summary>
-    public const double DrainMs = CanvasController.FreeOwnPictureAfterMs + 250;
+    public const double DrainMs = CanvasController.FreeOwnPictureAfterMs + 1_000;
 
     /// <summary>Real time between two samples of resident memory.</summary>
     private const double RssEveryMs = 100;
