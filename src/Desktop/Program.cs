@@ -84,7 +84,10 @@ public static class Program
         Platform.Sound = sound;
         // The loading scene's two pictures first: it shows them while the rest are still being decoded.
         var pictures = new[] { "backdrop", "logo" }.Concat(Duvaro.Tesk.Scenes.UiArt.All).Select(n => "ui/" + n).Append("chain");
-        var prefetch = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode), pictures, new[] { Duvaro.Tesk.Scenes.UiArt.Bell }, log);
+        // The bell opens the audio device: only for the game itself, not for a scene of its own (the bare text
+        // scene is the benchmark's floor and has no sound).
+        var sounds = options.Scene == null ? new[] { Duvaro.Tesk.Scenes.UiArt.Bell } : Array.Empty<string>();
+        var prefetch = new PrefetchingResources(new FolderResources(ContentFolder, sound.Decode), pictures, sounds, log);
         Platform.Resources = prefetch;
         using var speech = new EspeakSpeech(log);
         Platform.Speech = speech;
