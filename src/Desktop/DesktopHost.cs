@@ -12,7 +12,8 @@ public sealed class DesktopHost
     private readonly Options m_Options;
     private readonly string m_DataDir;
     private readonly ILog m_Log;
-    private readonly DateTime m_ProcessStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    // The benchmark's clock. Read on a worker: the first read of the process's start takes milliseconds.
+    private readonly Task<DateTime>? m_ProcessStart;
     private ScriptedPlayer? m_Player;
     private BenchRecorder? m_Bench;
     private bool m_Reported;
@@ -25,6 +26,8 @@ public sealed class DesktopHost
         m_Options = options;
         m_DataDir = dataDir;
         m_Log = log;
+        if (options.Bench)
+            m_ProcessStart = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
     }
 
     public void Boot(PellwickGame game)
@@ -92,8 +95,11 @@ public sealed class DesktopHost
         m_Player = parts.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
         m_Player.Script = m_Options.Autoplay;
         m_Player.Parts = parts;
-        if (m_Options.Bench)
-            m_Bench ??= new BenchRecorder(m_Player, () => (DateTime.UtcNow - m_ProcessStart).TotalMilliseconds) { Parts = parts };
+        if (m_ProcessStart != null)
+        {
+            var started = m_ProcessStart.GetAwaiter().GetResult();
+            m_Bench ??= new BenchRecorder(m_Player, () => (DateTime.UtcNow - started).TotalMilliseconds) { Parts = parts };
+        }
     }
 
     /// <summary>Once the script has ended (and the benchmark has its end figures), reports and quits.</summary>

@@ -19,20 +19,22 @@ public sealed class DBusNotificationSender : INotificationSender, IDisposable
     private const string ObjectPath = "/org/freedesktop/Notifications";
     private const string AppName = "Pellwick";
 
-    private readonly string? m_Address;
+    private readonly Lazy<string?> m_Address;
     private DBusConnection? m_Connection;
 
-    /// <param name="address">The bus to use; null means the session bus of the environment.</param>
-    public DBusNotificationSender(string? address = null) => m_Address = address ?? DBusAddress.Session;
+    /// <param name="address">The bus to use; null means the session bus of the environment, looked up when first
+    /// needed (it may ask the X server, which the start need not wait for).</param>
+    public DBusNotificationSender(string? address = null) => m_Address = new Lazy<string?>(() => address ?? DBusAddress.Session);
 
     public async Task ShowAsync(string title, string body)
     {
-        if (string.IsNullOrEmpty(m_Address))
+        var address = m_Address.Value;
+        if (string.IsNullOrEmpty(address))
             throw new InvalidOperationException("there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set)");
         var connection = m_Connection;
         if (connection == null)
         {
-            connection = new DBusConnection(m_Address);
+            connection = new DBusConnection(address);
             try
             {
                 await connection.ConnectAsync().ConfigureAwait(false);
