@@ -16,6 +16,9 @@ public static class Program
     public static int Main(string[] args)
     {
         SdlLibrary.BindLikeTheGraphicsLibrary();
+        // The JSON reader's first use sets up tables for milliseconds; the start reads its first JSON on the main
+        // thread just before the logo shows, so a worker takes that first use now, while the window is made.
+        Task.Run(() => System.Text.Json.JsonDocument.Parse("{\"warm\":[1]}").Dispose());
         Options options;
         try
         {

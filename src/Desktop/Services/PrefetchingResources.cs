@@ -11,7 +11,7 @@ namespace Tesk.Desktop;
 public sealed class PrefetchingResources : IResources
 {
     private readonly FolderResources m_Inner;
-    private readonly ConcurrentDictionary<string, (int W, int H, byte[] Rgba)> m_Decoded = new();
+    private readonly ConcurrentDictionary<string, (int W, int H, byte[] Rgba, bool Opaque)> m_Decoded = new();
     private readonly ConcurrentDictionary<string, bool> m_Taken = new();
     // Touched only on the drawing thread.
     private readonly Dictionary<string, Texture> m_Uploaded = new(StringComparer.Ordinal);
@@ -36,7 +36,9 @@ public sealed class PrefetchingResources : IResources
                     continue;
                 try
                 {
-                    m_Decoded.TryAdd(name, PngPixels.DecodeToArray(File.ReadAllBytes(Path.Combine(root, name + ".png"))));
+                    var (w, h, rgba) = PngPixels.DecodeToArray(File.ReadAllBytes(Path.Combine(root, name + ".png")));
+                    // Checked here, off the thread that draws.
+                    m_Decoded.TryAdd(name, (w, h, rgba, GpuResources.AllOpaque(rgba.AsSpan(0, w * h * 4))));
                     if (m_Taken.ContainsKey(name))
                         m_Decoded.TryRemove(name, out _);
                 }
@@ -60,7 +62,7 @@ public sealed class PrefetchingResources : IResources
         if (m_Uploaded.Remove(name, out var ready))
             return ready;
         if (m_Decoded.TryRemove(name, out var px))
-            return Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name);
+            return Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name, px.Opaque);
         return m_Inner.LoadTexture(name);
     }
 
@@ -79,7 +81,7 @@ public sealed class PrefetchingResources : IResources
                 break;
             if (m_Taken.ContainsKey(name) || !m_Decoded.TryRemove(name, out var px))
                 continue;
-            m_Uploaded[name] = Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name);
+            m_Uploaded[name] = Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name, px.Opaque);
         }
     }
 }

@@ -38,14 +38,17 @@ public sealed class GpuResources
         return native == null ? null : Track(new Texture(this, w, h, name, native));
     }
 
-    /// <summary>A texture from premultiplied RGBA pixels, rows from the top.</summary>
-    public Texture CreateTexture(int width, int height, byte[] rgba, string name)
+    /// <summary>
+    /// A texture from premultiplied RGBA pixels, rows from the top; <paramref name="opaque"/> when the caller has
+    /// already checked every alpha (else they are checked here).
+    /// </summary>
+    public Texture CreateTexture(int width, int height, byte[] rgba, string name, bool? opaque = null)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
             throw new ArgumentException($"A {width}x{height} texture needs {width * height * 4} bytes of pixels, not {rgba.Length}.");
         return Track(new Texture(this, width, height, name, m_Backend.CreateNativeTexture(width, height, rgba))
         {
-            Opaque = AllOpaque(rgba.AsSpan(0, width * height * 4)),
+            Opaque = opaque ?? AllOpaque(rgba.AsSpan(0, width * height * 4)),
         });
     }
 
