@@ -16,9 +16,10 @@ public static class Program
     public static int Main(string[] args)
     {
         SdlLibrary.BindLikeTheGraphicsLibrary();
-        // The JSON reader's first use sets up tables for milliseconds; the start reads its first JSON on the main
-        // thread just before the logo shows, so a worker takes that first use now, while the window is made.
-        Task.Run(() => System.Text.Json.JsonDocument.Parse("{\"warm\":[1]}").Dispose());
+        // The JSON reader's and writer's first uses set up tables for milliseconds; the start reads its first JSON
+        // on the main thread just before the logo shows (and a first start writes its settings), so a worker
+        // takes those first uses now, while the window is made.
+        Task.Run(WarmJson);
         Options options;
         try
         {
@@ -146,6 +147,17 @@ public static class Program
         DirectoryNotFoundException => "A folder the game needs is missing: " + e.Message,
         _ => "The game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message + " (the details are in " + DesktopLog.FileName + ")",
     };
+
+    private static void WarmJson()
+    {
+        System.Text.Json.JsonDocument.Parse("{\"warm\":[1]}").Dispose();
+        using var buffer = new MemoryStream();
+        using var writer = new System.Text.Json.Utf8JsonWriter(buffer,
+            new System.Text.Json.JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        writer.WriteStartObject();
+        writer.WriteString("warm", "é");
+        writer.WriteEndObject();
+    }
 
     private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 

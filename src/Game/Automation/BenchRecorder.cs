@@ -52,7 +52,8 @@ public sealed class BenchRecorder
     private int m_Drain = -1;
     private double m_DrainUntilMs;
     private bool m_Recording;
-    private readonly FullCollectionWatch m_FullCollections = new();
+    // Made when recording begins: a listener's making costs milliseconds, which the start must not measure.
+    private FullCollectionWatch? m_FullCollections;
     private HashSet<Texture> m_LiveAtStart = new();
     private List<string> m_Added = new();
     private List<string> m_Gone = new();
@@ -174,6 +175,7 @@ public sealed class BenchRecorder
         LiveTextureBytesStart = gpu.LiveTextureBytes;
         LiveTargetBytesStart = gpu.LiveRenderTargetBytes;
         Gen2Start = GC.CollectionCount(2);
+        m_FullCollections = new FullCollectionWatch();
         m_FullCollections.Start(m_ProcessAgeMs);
         m_LiveAtStart = new HashSet<Texture>(gpu.Live);
         Platform.Log.Info("Benchmark: alive with the menu up: " + Inventory(gpu.Live));
@@ -181,8 +183,8 @@ public sealed class BenchRecorder
 
     private void EndRecording()
     {
-        m_FullCollections.Dispose();
-        if (m_FullCollections.Seen.Count > 0)
+        m_FullCollections?.Dispose();
+        if (m_FullCollections is { Seen.Count: > 0 })
             Platform.Log.Info("Benchmark: full collections while recording: " + string.Join(", ", m_FullCollections.Seen));
         RssEndMb = Rss();
         RssMaxMb = Math.Max(RssMaxMb, RssEndMb);
