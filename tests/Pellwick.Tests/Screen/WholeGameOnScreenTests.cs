@@ -101,6 +101,15 @@ public class WholeGameOnScreenTests
         Assert.Equal(rig.Game.CardTexture, rig.Events.Last<FlagWithDescriptionRenderedEventArgs>("ReplaceFinalImage").RenderTexture);
         Assert.All(rig.Events.Events.Where(e => e.Name == "ReplaceFinalImage").Select(e => ((FlagWithDescriptionRenderedEventArgs)e.Args!).RenderTexture)
             .Where(t => t != rig.Game.CardTexture), t => Assert.True(t!.IsReleased));
+
+        // Home: the game is over for good, so the result card is given back as the turn starts, once the game's
+        // picture (which shows it) is taken, rather than held through the turn.
+        var card = rig.Game.CardTexture;
+        Assert.False(card!.IsReleased);
+        rig.ClickAnswer(1);
+        Assert.Equal(GameStage.MainMenu, rig.Events.Last<NavigationEventArgs>("NavigateTo").DestinationStage);
+        Assert.True(rig.Events.Count("NavigationAnimationStarted") > 0);
+        Assert.True(card.IsReleased);
     }
 
     [Fact]

@@ -150,6 +150,8 @@ public sealed partial class GameScript : Component
         EventManager.LearningModeStateChanged.AddListener(LearningModeStateChanged);
         EventManager.GameModeChanged.AddListener(GameModeChanged);
         EventManager.NavigationFinished.AddListener(NavigationFinished);
+        EventManager.NavigationStarted.AddListener(NavigationStarted);
+        EventManager.NavigationAnimationStarted.AddListener(NavigationAnimationStarted);
 
         MeasureRect.Enabled = false;
     }
@@ -166,14 +168,35 @@ public sealed partial class GameScript : Component
 
     public void ResumeGame() => m_GamePaused = false;
 
+    private GameStage m_NavigatingTo = GameStage.Game;
+
+    private static bool EndsTheGame(GameStage destination) =>
+        destination is GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts;
+
+    public void NavigationStarted(NavigationStartedEventArgs args) => m_NavigatingTo = args.ToGameStage;
+
+    /// <summary>
+    /// The game's picture is taken by now: a turn to a menu needs the card no longer, and releasing it here
+    /// keeps it out of the turn, when memory peaks.
+    /// </summary>
+    public void NavigationAnimationStarted(NavigationAnimationStartedEventArgs args)
+    {
+        if (EndsTheGame(m_NavigatingTo))
+            ReleaseCard();
+    }
+
     /// <summary>
     /// Back on a menu the game is over for good (a new one starts afresh): its card and photograph are released
     /// rather than held until the next game.
     /// </summary>
     public void NavigationFinished(NavigationEventArgs args)
     {
-        if (args.DestinationStage is not (GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts))
-            return;
+        if (EndsTheGame(args.DestinationStage))
+            ReleaseCard();
+    }
+
+    private void ReleaseCard()
+    {
         m_CardTexture?.Release();
         m_CardTexture = null;
         if (m_Material != null)
