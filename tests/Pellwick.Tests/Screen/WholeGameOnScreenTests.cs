@@ -105,10 +105,16 @@ public class WholeGameOnScreenTests
         // Home: the game is over for good, so the result card is given back as the turn starts, once the game's
         // picture (which shows it) is taken, rather than held through the turn.
         var card = rig.Game.CardTexture;
+        var shown = rig.Game.FinalImage!.Texture;
         Assert.False(card!.IsReleased);
+        var graphics = (HeadlessGraphics)Platform.Graphics;
+        var before = graphics.Passes.Count;
         rig.ClickAnswer(1);
         Assert.Equal(GameStage.MainMenu, rig.Events.Last<NavigationEventArgs>("NavigateTo").DestinationStage);
-        Assert.True(rig.Events.Count("NavigationAnimationStarted") > 0);
+        var turn = rig.Events.Last<NavigationAnimationStartedEventArgs>("NavigationAnimationStarted");
+        // The turn starts from the game as it stood, card and all.
+        var photo = graphics.Passes.Skip(before).Last(p => p.CameraName == "MainCamera" && p.Target == turn.StartTexture);
+        Assert.Contains(photo.Items, i => i.Texture != null && i.Texture == shown);
         Assert.True(card.IsReleased);
     }
 
