@@ -109,10 +109,9 @@ public sealed class CanvasController : Component
             RenderStep();
         else if (!m_InTransitionBetweenstages && PhotographedOnLeaving(m_CurrentGameStage)
                  && Platform.Time.RealTimeSinceStartMs - m_StandingSinceMs >= FreeOwnPictureAfterMs
-                 && m_RenderTextures.GetValueOrDefault(m_CurrentGameStage) is { IsReleased: false } own)
+                 && m_RenderTextures.GetValueOrDefault(m_CurrentGameStage) is { IsReleased: false })
         {
-            own.Release();
-            m_RenderTextures[m_CurrentGameStage] = null;
+            ReleasePicture(m_CurrentGameStage);
         }
         if (m_NewGame)
         {
@@ -246,19 +245,13 @@ public sealed class CanvasController : Component
     /// </summary>
     private void ReleaseBesides(Texture? start, Texture? end, GameStage to)
     {
-        if (m_NewGameRenderTexture is { IsReleased: false } newGame && newGame != start)
-        {
-            newGame.Release();
-            m_NewGameRenderTexture = null;
-        }
+        if (m_NewGameRenderTexture != start)
+            ReleaseNewGamePicture();
         foreach (var stage in s_PictureStages)
         {
             if (m_RenderTextures.GetValueOrDefault(stage) is { IsReleased: false } picture && picture != start && picture != end
                 && !NeedsPicture(to, stage) && !m_GameStagesToRender.Contains(stage))
-            {
-                picture.Release();
-                m_RenderTextures[stage] = null;
-            }
+                ReleasePicture(stage);
         }
     }
 
@@ -317,11 +310,8 @@ public sealed class CanvasController : Component
     private void KeepPicturesWithinReach(GameStage at)
     {
         // The start of a new game's turn, needed only while that turn runs.
-        if (!m_InTransitionBetweenstages && m_NewGameRenderTexture is { IsReleased: false })
-        {
-            m_NewGameRenderTexture.Release();
-            m_NewGameRenderTexture = null;
-        }
+        if (!m_InTransitionBetweenstages)
+            ReleaseNewGamePicture();
         foreach (var stage in s_PictureStages)
         {
             var picture = m_RenderTextures.GetValueOrDefault(stage);
@@ -333,10 +323,21 @@ public sealed class CanvasController : Component
             }
             else if (live && !m_GameStagesToRender.Contains(stage))
             {
-                picture!.Release();
-                m_RenderTextures[stage] = null;
+                ReleasePicture(stage);
             }
         }
+    }
+
+    private void ReleasePicture(GameStage stage)
+    {
+        m_RenderTextures.GetValueOrDefault(stage)?.Release();
+        m_RenderTextures[stage] = null;
+    }
+
+    private void ReleaseNewGamePicture()
+    {
+        m_NewGameRenderTexture?.Release();
+        m_NewGameRenderTexture = null;
     }
 
     private static readonly GameStage[] s_PictureStages =
