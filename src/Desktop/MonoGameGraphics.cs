@@ -127,8 +127,29 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// <summary>Called after each present.</summary>
     public void Presented()
     {
-        if (m_PresentsOwed > 0)
-            m_PresentsOwed--;
+        if (m_PresentsOwed > 0 && --m_PresentsOwed == 0)
+            m_RetireOwed = true;
+    }
+
+    // The software renderer holds each of its recent frames, and every texture that frame drew from, until it
+    // starts a new frame in that frame's place; on a screen that stands still it starts none, so a picture
+    // deleted just before stays in memory (8 MB at 1080x1920), for as long as the screen stands. The first
+    // still frame after the deletions therefore sends a few empty frames through, each to a target of one
+    // pixel (binding another target ends a frame). A driver that frees at deletion loses a few empty frames.
+    private const int RetiredFrames = 8;
+    private bool m_RetireOwed;
+    private RenderTarget2D? m_RetireA, m_RetireB;
+
+    private void RetireDriverFrames()
+    {
+        m_RetireA ??= new RenderTarget2D(m_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        m_RetireB ??= new RenderTarget2D(m_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        for (var i = 0; i < RetiredFrames; i++)
+        {
+            m_Device.SetRenderTarget(i % 2 == 0 ? m_RetireA : m_RetireB);
+            m_Device.Clear(XColor.Transparent);
+        }
+        m_Device.SetRenderTarget(ScreenTarget);
     }
 
     public void Render(RenderPass pass)
@@ -178,6 +199,11 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         {
             // Meshes on a still screen are not aged: they are drawn again as soon as anything moves.
             m_ScreenPasses.Clear();
+            if (m_RetireOwed)
+            {
+                m_RetireOwed = false;
+                RetireDriverFrames();
+            }
             return;
         }
         m_LastScreen.Remember(m_ScreenPasses);
@@ -389,6 +415,8 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         m_Batch.Dispose();
         m_Effect.Dispose();
         m_White.Dispose();
+        m_RetireA?.Dispose();
+        m_RetireB?.Dispose();
         m_Regular.Dispose();
         m_Bold.Dispose();
     }
