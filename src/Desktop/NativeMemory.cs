@@ -10,7 +10,8 @@ namespace Tesk.Desktop;
 /// landing cover, when the start-up's garbage (the content read, the pictures decoded for upload) has just died,
 /// and later only when the screen has stood still for a while after much was allocated (back at the main menu,
 /// say): the stall then shows nothing, where a timed compaction would stall a moving frame. Pictures decoded in
-/// play never reach the managed heap (they are decoded into native memory), so a game makes little garbage.
+/// play never reach the managed heap (they are decoded into native memory), so a game makes little garbage, and
+/// a still frame collects the young generation after each megabyte of it.
 /// </summary>
 internal static class NativeMemory
 {
@@ -29,7 +30,17 @@ internal static class NativeMemory
     /// </summary>
     public const long CompactAfterBytes = 4L << 20;
 
+    /// <summary>
+    /// Managed bytes allocated since the last collection after which a still frame collects the young generation.
+    /// A whole game allocates about 14 MB (70 KB a card) and never fills the young generation's budget, so without
+    /// it every byte lands on memory not touched before: resident memory climbed by that much over a game, until the
+    /// compaction back at the menu. A young collection with next to nothing alive takes well under a millisecond,
+    /// and the young generation then fills the memory it has already touched.
+    /// </summary>
+    public const long CollectYoungAfterBytes = 1L << 20;
+
     private static bool s_Unavailable;
+    private static long s_AllocatedAtCollection;
     private static double s_LastTrim;
     private static int s_MainFrames;
     private static double s_StillSince = -1;
@@ -53,6 +64,12 @@ internal static class NativeMemory
             Compact(realMs);
             return;
         }
+        if (still && mainSceneUp && GC.GetTotalAllocatedBytes() - s_AllocatedAtCollection >= CollectYoungAfterBytes)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
+            s_AllocatedAtCollection = GC.GetTotalAllocatedBytes();
+            return;
+        }
         if (realMs - s_LastTrim < TrimIntervalMs)
             return;
         s_LastTrim = realMs;
@@ -66,7 +83,11 @@ internal static class NativeMemory
         // so be a full one itself. The second moves them up now and leaves both young generations empty.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        s_AllocatedAtCompaction = GC.GetTotalAllocatedBytes();
+        // An aggressive collection leaves the old generation the least budget, so the young collections in play
+        // (below), which move a little up each time, would soon make one a full collection: an ordinary full
+        // collection of what is left, cheap now, sets that budget from what lives.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        s_AllocatedAtCompaction = s_AllocatedAtCollection = GC.GetTotalAllocatedBytes();
         s_LastTrim = realMs;
         Trim();
     }
