@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests use on Debian or Ubuntu, when they are missing:
 # OpenGL (Mesa) for the window, Xvfb for the windowed tests, espeak-ng to read names aloud, and a D-Bus
-# daemon for the test of the desktop reminders on a session bus of their own.
+# daemon for the test of the desktop reminders on a session bus of their own, and the zone data the
+# learning dates are tested in.
 set -euo pipefail
-want=(libgl1 libgl1-mesa-dri xvfb xauth espeak-ng dbus)
+want=(libgl1 libgl1-mesa-dri xvfb xauth espeak-ng dbus tzdata)
 need=()
 for p in "${want[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")

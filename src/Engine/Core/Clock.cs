@@ -41,8 +41,51 @@ public sealed class Clock
         set => m_Zone = value;
     }
 
-    public DateTime ToUniversal(DateTime local) =>
-        local.Kind == DateTimeKind.Utc ? local : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), m_Zone);
+    /// <summary>
+    /// The moment a local calendar value names. A time that the clocks skip (a spring-forward gap, which in some
+    /// zones swallows midnight itself) reads as the first moment after the gap; a time that happens twice (the
+    /// fall-back hour) reads as the earlier of the two. Neither throws.
+    /// </summary>
+    public DateTime ToUniversal(DateTime local)
+    {
+        if (local.Kind == DateTimeKind.Utc)
+            return local;
+        var wall = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        if (m_Zone.IsAmbiguousTime(wall))
+            return ClampedUtc(wall, m_Zone.GetAmbiguousTimeOffsets(wall).Max());
+        if (!m_Zone.IsInvalidTime(wall))
+            return ClampedUtc(wall, m_Zone.GetUtcOffset(wall));
+        return EndOfGap(wall);
+    }
+
+    /// <summary>The local date of a moment of either kind (a local value is taken as it stands).</summary>
+    public DateTime LocalDate(DateTime moment) =>
+        DateTime.SpecifyKind((moment.Kind == DateTimeKind.Utc ? ToLocal(moment) : moment).Date, DateTimeKind.Local);
+
+    // The instant the clocks jumped: the earliest moment whose local reading is at or past the skipped time.
+    private DateTime EndOfGap(DateTime wall)
+    {
+        var before = m_Zone.GetUtcOffset(new DateTime(Math.Max(wall.Ticks - TimeSpan.TicksPerDay, 0)));
+        var after = m_Zone.GetUtcOffset(new DateTime(Math.Min(wall.Ticks + TimeSpan.TicksPerDay, DateTime.MaxValue.Ticks)));
+        var lo = ClampedUtc(wall, before > after ? before : after).Ticks;
+        var hi = ClampedUtc(wall, before > after ? after : before).Ticks;
+        while (lo < hi)
+        {
+            var mid = lo + (hi - lo) / 2;
+            var reading = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(mid, DateTimeKind.Utc), m_Zone);
+            if (reading.Ticks >= wall.Ticks)
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+        return new DateTime(lo, DateTimeKind.Utc);
+    }
+
+    private static DateTime ClampedUtc(DateTime wall, TimeSpan offset)
+    {
+        var ticks = wall.Ticks - offset.Ticks;
+        return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+    }
 
     public DateTime ToLocal(DateTime utc) =>
         DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), m_Zone), DateTimeKind.Local);

@@ -51,8 +51,21 @@ public sealed partial class GameplayController
             m_UnfinishedSession = null;
     }
 
-    /// <summary>The part's scheduler from its stored text, or null for a part never finished.</summary>
+    /// <summary>
+    /// The part's scheduler from its stored text, or null for a part never finished, and for one whose text
+    /// holds no country this version can read: such a part would otherwise stay locked for good.
+    /// </summary>
     private static SM2Algorithm? BuildScheduler(GameMode mode, int part)
+    {
+        var scheduler = StoredScheduler(mode, part);
+        if (scheduler == null || scheduler.AllItems.Count > 0)
+            return scheduler;
+        Platform.Log.Warning("The stored progress of learning part " + part.ToString(CultureInfo.InvariantCulture) + " of " + mode
+            + " holds no country that can be read; the part is played afresh.");
+        return null;
+    }
+
+    private static SM2Algorithm? StoredScheduler(GameMode mode, int part)
     {
         var text = LocalStorageManager.LoadLearningMode(mode, part);
         if (text == null)
@@ -147,6 +160,9 @@ public sealed partial class GameplayController
         EventManager.ReportSession.Invoke(SessionReport());
 
         var scheduler = (SM2Algorithm)m_Algorithm!;
+        // A first session over a stored text that read as empty writes back what that text kept.
+        if (m_LearningModes.GetValueOrDefault(m_GameMode)?.GetValueOrDefault(m_Parts) == null && StoredScheduler(m_GameMode, m_Parts) is { } earlier)
+            scheduler.KeepEntriesOf(earlier);
         LocalStorageManager.SaveLearningMode(scheduler.Save(), m_GameMode, m_Parts);
         if (!m_LearningModes.TryGetValue(m_GameMode, out var parts))
             m_LearningModes[m_GameMode] = parts = new Dictionary<int, SM2Algorithm?>();

@@ -44,10 +44,11 @@ public sealed class NotificationManager : Component
         EventManager.ScheduleNotification.AddListener(ScheduleNotification);
     }
 
-    /// <summary>Asks the plug-in to show the reminder at its fire date; a date already passed goes as it is.</summary>
+    /// <summary>Asks the plug-in to show the reminder at its fire date, a local calendar value; a date already passed goes as it is.</summary>
     public void ScheduleNotification(ScheduleNotificationEventArgs args)
     {
-        var delay = (long)((args.FireDate - Platform.Time.LocalNow).TotalSeconds * 1000.0);
+        // Measured on the real clock: a daylight-saving change before the fire date moves the wall clock, not the wait.
+        var delay = (long)((Platform.Time.ToUniversal(args.FireDate) - Platform.Time.UtcNow).TotalSeconds * 1000.0);
         var id = notifId;
         notifId += 1;
         if (Platform.NativePlugins.CallStatic(fullClassName, SetNotificationMethod, id, delay, NotificationTitle, args.Body))

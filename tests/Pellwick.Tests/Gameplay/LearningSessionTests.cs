@@ -155,6 +155,26 @@ public class LearningSessionTests
         Assert.Equal(0, flags.NextSessionInDays());
         Assert.Equal(6, announced[GameMode.ShapesLearningMode][3]!.NextSessionInDays());
         Assert.Equal(2, announced.Values.SelectMany(p => p.Values).Count(s => s != null));
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "SM2_1*C020;01/01/2026;6;2.7;2"), announced[GameMode.ShapesLearningMode][3]!.Save());
+        Assert.Equal("SM2_1*C020;01/01/2026;6;2.7;2*bad entry", announced[GameMode.ShapesLearningMode][3]!.Save());
+    }
+
+    [Theory]
+    [InlineData("hello world", "SM2_1")]
+    [InlineData("", "SM2_1")]
+    [InlineData("SM2_1*XXX;03/09/2026;1;2.5;1*C000;x", "SM2_1*XXX;03/09/2026;1;2.5;1*C000;x")]
+    public void APartWhoseTextHoldsNoReadableCountryIsPlayedAfreshAndWhatItKeptIsWrittenBack(string text, string kept)
+    {
+        var rig = NewRig(() => LocalStorageManager.SaveLearningMode(text, Mode, 1));
+
+        Assert.Null(Part(rig, 1));
+        Assert.Contains(((MemoryLog)Platform.Log).Lines, l => l.Level == "warning" && l.Message.Contains("played afresh", StringComparison.Ordinal));
+
+        rig.Play(Mode, _ => true, parts: 1);
+
+        Assert.Equal(10, rig.Questions.Count);
+        var stored = LocalStorageManager.LoadLearningMode(Mode, 1)!;
+        Assert.Equal(10, Part(rig, 1)!.AllItems.Count);
+        // A kept entry for a country the fresh session asked gives way to the new answer.
+        Assert.Equal(kept.Replace("*C000;x", "", StringComparison.Ordinal), "SM2_1" + string.Concat(stored.Split('*').Skip(11).Select(e => "*" + e)));
     }
 }

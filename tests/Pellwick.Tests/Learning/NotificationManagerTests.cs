@@ -53,7 +53,7 @@ public class NotificationManagerTests
         EventManager.ReloadLearningMode.AddListener(a => m_Reloads.Add(a.Mode + ":" + a.Part + "@" + Platform.Time.LocalNow.ToString("HH:mm")));
     }
 
-    /// <summary>A part whose one item was answered well at <paramref name="at"/>: due a day later at that time.</summary>
+    /// <summary>A part whose one item was answered well at <paramref name="at"/>: due from the start of the next day.</summary>
     private static SM2Algorithm AnsweredAt(DateTime at, string id = "C000")
     {
         var saved = Platform.Time.UtcNow;
@@ -63,6 +63,13 @@ public class NotificationManagerTests
         scheduler.EvaluateAnswer(items, 0, items[0].Country, 0, false);
         scheduler.Reload();
         Platform.Time.SetUtcNow(saved);
+        return scheduler;
+    }
+
+    private static SM2Algorithm Stored(string text)
+    {
+        var scheduler = new SM2Algorithm(new TeskEvaluationStrategy());
+        scheduler.Load(text);
         return scheduler;
     }
 
@@ -94,37 +101,36 @@ public class NotificationManagerTests
     }
 
     [Fact]
-    public void PartsAreReloadedOneAFrameAtTheMomentsTheyFallDue()
+    public void PartsAreReloadedOneAFrameAtTheStartOfTheDaysTheyFallDue()
     {
         var day2 = s_Day1.AddDays(1);
         Announce(
-            (GameMode.ShapesLearningMode, 2, AnsweredAt(s_Day1.AddHours(9))),
-            (GameMode.CountriesLearningMode, 4, AnsweredAt(s_Day1.AddHours(8))),
+            (GameMode.ShapesLearningMode, 2, Stored("SM2_1*C000;05/04/2026;2;2.5;2")),
+            (GameMode.CountriesLearningMode, 4, AnsweredAt(s_Day1.AddHours(23.5))),
             (GameMode.CapitalsLearningMode, 1, null));
-        Assert.Equal(day2.AddHours(8), m_Manager.NextSessionReloadDate);
+        Assert.Equal(day2, m_Manager.NextSessionReloadDate);
         Assert.False(m_Mark.SceneObject.ActiveSelf);
 
-        RunTo(day2.AddHours(8) - TimeSpan.FromMinutes(1));
+        RunTo(day2 - TimeSpan.FromMinutes(1));
         Assert.Empty(m_Reloads);
         m_Host.Frame(60_000);
-        Assert.Equal(new[] { "CountriesLearningMode:4@08:00" }, m_Reloads);
-        Assert.Equal(day2.AddHours(9), m_Manager.NextSessionReloadDate);
+        Assert.Equal(new[] { "CountriesLearningMode:4@00:00" }, m_Reloads);
+        Assert.Equal(day2.AddDays(1), m_Manager.NextSessionReloadDate);
         m_Host.Frame();
         Assert.Single(m_Reloads);
 
-        RunTo(day2.AddHours(10));
-        Assert.Equal(new[] { "CountriesLearningMode:4@08:00", "ShapesLearningMode:2@09:00" }, m_Reloads);
+        RunTo(day2.AddDays(1).AddHours(1));
+        Assert.Equal(new[] { "CountriesLearningMode:4@00:00", "ShapesLearningMode:2@00:00" }, m_Reloads);
         Assert.Equal(DateTime.MaxValue, m_Manager.NextSessionReloadDate);
     }
 
     [Fact]
     public void MomentsPassedTogetherAreReloadedInDateOrderOnSuccessiveFramesAndAMomentMayHoldTwoParts()
     {
-        var morning = s_Day1.AddHours(7);
         Announce(
-            (GameMode.CapitalsLearningMode, 3, AnsweredAt(morning.AddHours(2))),
-            (GameMode.CountriesLearningMode, 1, AnsweredAt(morning)),
-            (GameMode.ShapesLearningMode, 5, AnsweredAt(morning, "C002")));
+            (GameMode.CapitalsLearningMode, 3, Stored("SM2_1*C000;05/04/2026;2;2.5;2")),
+            (GameMode.CountriesLearningMode, 1, AnsweredAt(s_Day1.AddHours(7))),
+            (GameMode.ShapesLearningMode, 5, AnsweredAt(s_Day1.AddHours(9), "C002")));
 
         Platform.Time.SetUtcNow(s_Day1.AddDays(3));
         m_Host.Frame();
@@ -185,7 +191,7 @@ public class NotificationManagerTests
     public void APartNotYetDueThoughItsMomentPassedIsTriedAgainAMinuteLaterNotEveryFrame()
     {
         // Read in a zone three hours west of UTC, planned after the clock moved twelve hours east of it: in plain
-        // local time its moment has passed, while the scheduler, counting in UTC, still finds nothing due.
+        // local time its moment has passed, while the scheduler, planned before the move, found nothing due.
         Platform.Time.Zone = TimeZoneInfo.CreateCustomTimeZone("West", TimeSpan.FromHours(-3), "West", "West");
         var scheduler = new SM2Algorithm(new TeskEvaluationStrategy());
         scheduler.Load("SM2_1*C000;05/04/2026;1;2.5;1");

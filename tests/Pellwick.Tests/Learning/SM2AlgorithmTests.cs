@@ -83,11 +83,12 @@ public class SM2AlgorithmTests : IDisposable
 
         Assert.True(scheduler.EvaluateAnswer(items, 0, Country("POL"), 1, false));
         Assert.Equal((2.6f, 1, 1), (item.EF, item.Repetitions, item.Interval));
-        Assert.Equal((s_Now, DateTimeKind.Utc), (item.AnswerDate, item.AnswerDate.Kind));
+        Assert.Equal((Platform.Time.LocalNow, DateTimeKind.Local), (item.AnswerDate, item.AnswerDate.Kind));
         scheduler.Reload();
         Assert.False(scheduler.HasItemsForToday());
         Assert.Equal(1, scheduler.NextSessionInDays());
-        Assert.Equal(s_Now.AddDays(1), scheduler.NextLockedSessionDate);
+        // Due from the start of the player's next day, as the same answer read back from its saved date is.
+        Assert.Equal(Platform.Time.LocalNow.Date.AddDays(1), scheduler.NextLockedSessionDate);
 
         Advance(TimeSpan.FromDays(1));
         scheduler.Reload();
@@ -177,17 +178,30 @@ public class SM2AlgorithmTests : IDisposable
     }
 
     [Fact]
-    public void EntriesOfUnknownCountriesAreDroppedAndTheHeaderIsNotExamined()
+    public void EntriesOfUnknownCountriesAreLoggedAndWrittenBackAndTheHeaderIsNotExamined()
     {
         var empty = Loaded("SM2_1*XXX;03/09/2026;1;2.5;1*;*");
         Assert.Empty(empty.AllItems);
         Assert.False(empty.HasItemsForToday());
         Assert.Equal(int.MaxValue, empty.NextSessionInDays());
         Assert.Equal(DateTime.MaxValue, empty.NextLockedSessionDate);
+        Assert.Equal("SM2_1*XXX;03/09/2026;1;2.5;1*;", empty.Save());
 
         var kept = Loaded("whatever came first*XXX;03/09/2026;1;2.5;1*POL;03/10/2026;1;2.5;1;extra");
-        Assert.Equal("SM2_1*POL;03/10/2026;1;2.5;1", kept.Save());
+        Assert.Equal("SM2_1*POL;03/10/2026;1;2.5;1*XXX;03/09/2026;1;2.5;1", kept.Save());
         Assert.Equal(1, kept.NextSessionInDays());
+        Assert.Equal(2, ((MemoryLog)Platform.Log).Lines.Count(l => l.Level == "warning" && l.Message.Contains("\"XXX\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnAnswerDateStillToComeIsReadAsTodayWithALogLine()
+    {
+        var scheduler = Loaded("SM2_1*POL;12/31/9999;5;2.5;3*DEU;03/11/2026;1;2.5;1");
+
+        Assert.Equal(new[] { new DateTime(2026, 3, 10), new DateTime(2026, 3, 10) }, scheduler.AllItems.Select(i => i.AnswerDate));
+        Assert.Equal(1, scheduler.NextSessionInDays());
+        Assert.Equal(new DateTime(2026, 3, 11), scheduler.NextLockedSessionDate);
+        Assert.Equal(2, ((MemoryLog)Platform.Log).Lines.Count(l => l.Level == "warning" && l.Message.Contains("still to come", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -213,7 +227,7 @@ public class SM2AlgorithmTests : IDisposable
     [Fact]
     public void IntervalsAtTheEndsOfTheCalendarPlanWithoutCrashing()
     {
-        var scheduler = Loaded("SM2_1*POL;03/09/2026;2147483647;2.5;9*DEU;01/01/0001;-2147483648;2.5;1*FRA;12/31/9999;5;2.5;1");
+        var scheduler = Loaded("SM2_1*POL;03/09/2026;2147483647;2.5;9*DEU;01/01/0001;-2147483648;2.5;1");
 
         Assert.Equal(new[] { "DEU" }, scheduler.TodayItems.Select(i => i.Country.Id));
         Assert.Equal(int.MinValue, scheduler.NextSessionInDays());

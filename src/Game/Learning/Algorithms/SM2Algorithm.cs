@@ -44,9 +44,9 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
     }
 
     /// <summary>
-    /// Restores the part from its saved text and plans it. An entry naming a country that no longer exists is
-    /// dropped; an entry that cannot be read is left out of the part with a log line and kept for the saved text,
-    /// and the rest of the part still loads.
+    /// Restores the part from its saved text and plans it. An entry naming a country that does not exist, or one
+    /// that cannot be read, is left out of the part with a log line and kept for the saved text, and the rest of
+    /// the part still loads.
     /// </summary>
     public void Load(string data)
     {
@@ -56,9 +56,16 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         var pieces = data.Split('*');
         for (var i = 1; i < pieces.Length; i++)
         {
+            if (pieces[i].Length == 0)
+                continue;
             var id = pieces[i].Split(';')[0];
             if (!countries.TryGetValue(id, out var country))
+            {
+                // Another version may know the country: its progress goes back into the saved text untouched.
+                Platform.Log.Warning("Skipping the learning entry \"" + pieces[i] + "\": no country has the id \"" + id + "\"; it is kept as it is.");
+                m_UnreadEntries.Add(pieces[i]);
                 continue;
+            }
             var item = new SM2Item(country);
             try
             {
@@ -91,7 +98,7 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         item.Repetitions += 1;
         UpdateInterval(item);
         item.EF = CalculateEF(item.EF, q);
-        item.AnswerDate = Platform.Time.UtcNow;
+        item.AnswerDate = Platform.Time.LocalNow;
         m_ItemsToSave.Add(item);
         return correct;
     }
@@ -106,26 +113,49 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         return text.ToString();
     }
 
-    /// <summary>Plans the part from now: today's items, the day count of the next session and its moment.</summary>
+    /// <summary>The entries of the saved text that this version could not take in, kept for writing back.</summary>
+    internal IReadOnlyList<string> KeptEntries => m_UnreadEntries;
+
+    /// <summary>
+    /// Carries the kept entries of the part's earlier text into this one, when a part that read as empty is
+    /// played afresh; an entry for a country this part now holds gives way to the new progress.
+    /// </summary>
+    internal void KeepEntriesOf(SM2Algorithm earlier)
+    {
+        var ids = AllItems.Select(i => i.Country.Id).ToHashSet(StringComparer.Ordinal);
+        foreach (var entry in earlier.m_UnreadEntries)
+        {
+            if (!ids.Contains(entry.Split(';')[0]))
+                m_UnreadEntries.Add(entry);
+        }
+    }
+
+    /// <summary>
+    /// Plans the part from now: today's items, the day count of the next session and its moment. Days are the
+    /// player's calendar days: an item answered on one day with an interval of n is due from the start of the
+    /// n-th day after, whatever the hour of the answer, the length of the days between (a daylight-saving day
+    /// has 23 or 25 hours) or whether the answer was given in this run or read back from its saved date.
+    /// </summary>
     public void Reload()
     {
         TodayItems.Clear();
         m_ItemsToSave.Clear();
         NextLockedSessionDate = DateTime.MaxValue;
         var min = int.MaxValue;
-        var now = Platform.Time.UtcNow;
+        var today = Platform.Time.LocalNow.Date;
         foreach (var item in AllItems)
         {
-            var answered = Platform.Time.ToUniversal(item.AnswerDate);
+            var answered = Platform.Time.LocalDate(item.AnswerDate);
             // In long, then bounded: a stored interval near the integer limit must not wrap round to "due".
-            var days = (int)Math.Clamp((long)(answered - now).Days + item.Interval, int.MinValue, int.MaxValue);
+            var days = (int)Math.Clamp((long)(answered - today).Days + item.Interval, int.MinValue, int.MaxValue);
             min = Math.Min(min, days);
             if (days <= 0)
             {
                 TodayItems.Add(item);
                 continue;
             }
-            var candidate = AddDays(item.AnswerDate, item.Interval);
+            // The start of the due day, as a local calendar value: the moment the part opens.
+            var candidate = AddDays(answered, item.Interval);
             if (candidate < NextLockedSessionDate)
                 NextLockedSessionDate = candidate;
         }

@@ -31,7 +31,7 @@ public sealed class SM2Item : TeskItem
     /// <summary>Days between <see cref="AnswerDate"/> and the next review.</summary>
     public int Interval { get; set; }
 
-    /// <summary>The last good answer; local when read back (the saved form keeps the date alone), UTC when answered in this run.</summary>
+    /// <summary>The last good answer, in the player's local time; read back, the saved form keeps the date alone.</summary>
     public DateTime AnswerDate { get; set; }
 
     /// <summary>
@@ -53,6 +53,13 @@ public sealed class SM2Item : TeskItem
 
         if (!DateTime.TryParse(fields[1], SavedCulture, DateTimeStyles.None, out var date))
             date = DateTime.MinValue;
+        // A date ahead of today (a clock once set forward) would hold the country back for years.
+        var today = Platform.Time.LocalNow.Date;
+        if (date.Date > today)
+        {
+            Platform.Log.Warning("The learning entry \"" + line + "\" was answered on a day still to come; it is read as answered today.");
+            date = today;
+        }
         AnswerDate = DateTime.SpecifyKind(date.Date, DateTimeKind.Local);
         Interval = interval;
         EF = ef;
@@ -63,7 +70,8 @@ public sealed class SM2Item : TeskItem
         SavedCulture,
         "{0};{1};{2};{3};{4}",
         Country.Id,
-        AnswerDate.ToString(SavedDateFormat, SavedCulture),
+        // The player's own calendar day: the day the reader takes it for.
+        Platform.Time.LocalDate(AnswerDate).ToString(SavedDateFormat, SavedCulture),
         Interval.ToString(SavedCulture),
         // Seven significant digits: the float's own precision, so 2.6 stays "2.6" and not its binary neighbour.
         EF.ToString("G7", SavedCulture),
