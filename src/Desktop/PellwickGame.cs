@@ -34,6 +34,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private Letterbox m_Letterbox;
     private bool m_Resized;
     private int m_Frames;
+    private FramePacer? m_Pacer;
+    private bool m_Still;
 
     // SDL reads the window's class when it makes the window, which the base constructor does.
     static PellwickGame() => DesktopWindow.NameClass(null);
@@ -93,14 +95,10 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             }
         }
         // A fixed step (--frame-ms) drives the clock by frames, not real time: holding those frames to the display
-        // rate would only slow a test down.
-        if (!m_Options.Bench && m_Options.FrameMs == null)
-        {
-            // Vsync paces the frames where the driver has it; where it has none (no display, an off-screen
-            // driver) the fixed step still holds them to the display rate instead of spinning every core.
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / WindowEvents.DisplayRate());
-        }
+        // rate would only slow a test down. Otherwise the loop sleeps out each frame's slot (vsync, where the
+        // driver has it, has used it up already); the benchmark's moving frames run back to back.
+        if (m_Options.FrameMs == null)
+            m_Pacer = new FramePacer(WindowEvents.DisplayRate());
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         m_Graphics.ApplyChanges();
@@ -258,7 +256,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             Present();
         AfterFrame?.Invoke();
         // Still: nothing new was drawn, even when the frame is presented only for the driver to free what was released.
-        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_Backend is { FrameUnchanged: true } && !damaged);
+        m_Still = m_Backend is { FrameUnchanged: true } && !damaged;
+        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_Still);
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs
             && (WindowSettled() || real >= m_Options.AfterMs + WindowSettleLimitMs))
         {
@@ -271,11 +270,17 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        if (m_SkipPresent)
-            return;
-        base.EndDraw();
-        m_Backend?.Presented();
+        if (!m_SkipPresent)
+        {
+            base.EndDraw();
+            m_Backend?.Presented();
+        }
+        if (m_Pacer != null && (m_Still || !m_Options.Bench))
+            m_Pacer.EndFrame();
     }
+
+    /// <summary>Milliseconds the loop has slept between frames.</summary>
+    public double SleptMs => m_Pacer?.SleptMs ?? 0;
 
     /// <summary>Saves what the window shows: the game's picture, and the bars beside it when the window was resized.</summary>
     private void SaveScreenshot(string file)

@@ -41,6 +41,9 @@ public sealed class BenchRecorder
     private readonly FrameHistogram m_RestAlloc = new(8, 1 << 20);
     private readonly FrameHistogram m_MovingAlloc = new(8, 1 << 20);
     private long m_FrameStart;
+    private TimeSpan m_CpuAtFrameStart;
+    private TimeSpan m_RestCpu;
+    private double m_RestMs;
     private long m_AllocAtStart;
     private FrameKind m_LastKind = FrameKind.Outside;
     private int m_LastDelta;
@@ -112,6 +115,14 @@ public sealed class BenchRecorder
             else if (m_LastKind == FrameKind.Rest)
                 m_Rest.Add(ms);
         }
+        var cpu = Environment.CpuUsage.TotalTime;
+        if (m_LastKind == FrameKind.Rest)
+        {
+            // The whole process, its workers included, over the rest frame and the sleep after it.
+            m_RestCpu += cpu - m_CpuAtFrameStart;
+            m_RestMs += (now - m_FrameStart) * 1000.0 / Stopwatch.Frequency;
+        }
+        m_CpuAtFrameStart = cpu;
         m_FrameStart = now;
         m_AllocAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -288,6 +299,8 @@ public sealed class BenchRecorder
         Int("rest_frames", m_Rest.Count);
         Num("rest_frame_ms_p50", m_Rest.Percentile(0.5));
         Num("rest_frame_ms_p99", m_Rest.Percentile(0.99));
+        Num("rest_s", m_RestMs / 1000.0, "F1");
+        Num("cpu_rest_pct", m_RestMs > 0 ? m_RestCpu.TotalMilliseconds * 100.0 / m_RestMs : 0);
         Int("cards", m_Cards);
         Int("card_render_frames_max", m_CardFramesMax);
         Num("rss_mb_start", RssStartMb, "F1");
