@@ -40,6 +40,7 @@ public sealed partial class GameplayController
         if (m_IsWaitingForCurrentImage)
         {
             m_IsWaitingForCurrentImage = false;
+            m_ShownArgs = args;
             EventManager.ReplaceFinalImage.Invoke(args);
         }
         else
@@ -61,6 +62,7 @@ public sealed partial class GameplayController
             return;
         m_SavedArgs?.RenderTexture?.Release();
         m_SavedArgs = null;
+        m_ShownArgs = null;
         FlagImage?.Release();
         FlagImage = null;
     }
@@ -120,11 +122,22 @@ public sealed partial class GameplayController
         HandOverSavedCard();
     }
 
-    /// <summary>A card has one owner: once handed to the screen it is no longer ours to hand again.</summary>
+    /// <summary>
+    /// A card has one owner: once handed to the screen it is no longer ours to hand again. The one exception is
+    /// a learning item asked once more straight after its own card: nothing was rendered ahead for it, and the
+    /// card on the roller is its card, so that one is handed over again.
+    /// </summary>
     private void HandOverSavedCard()
     {
         var card = m_SavedArgs;
+        if (card == null && AsksTheLastCardAgain())
+            card = m_ShownArgs;
         m_SavedArgs = null;
+        m_ShownArgs = card;
         EventManager.ReplaceFinalImage.Invoke(card);
     }
+
+    private bool AsksTheLastCardAgain() =>
+        m_CurrentFlagIndex > 0 && m_CurrentFlagIndex < m_CountriesSequence.Count
+        && m_CountriesSequence[m_CurrentFlagIndex].Country.Id == m_CountriesSequence[m_CurrentFlagIndex - 1].Country.Id;
 }

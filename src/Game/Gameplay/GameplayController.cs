@@ -45,6 +45,8 @@ public sealed partial class GameplayController : Component
     private int m_CurrentFlagIndex;
     private readonly Random m_Random;
     private FlagWithDescriptionRenderedEventArgs? m_SavedArgs;
+    // The card last handed to the screen, which shows it now; the screen owns it.
+    private FlagWithDescriptionRenderedEventArgs? m_ShownArgs;
     private CountryInformation? m_CurrentCountry;
     private List<CountryInformation> m_CurrentAnswers = new();
     private List<CountryInformation> m_AllCountries = new();

@@ -1,3 +1,4 @@
+using Duvaro.Tesk.Events;
 using Tesk.Engine;
 using Xunit;
 
@@ -110,6 +111,22 @@ public class CardDragTests
         Assert.False(camera.Enabled);
     }
 
+    [Theory]
+    [InlineData(199)]
+    [InlineData(200)]
+    [InlineData(300)]
+    public void APullOfAnySizeWithinOneFrameIsDrawnAtOnce(int pull)
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        rig.Game.PlaySwipeAnimation = false;
+        var renders = rig.Game.MeshRenderCamera!.RenderCount;
+        Pull(rig, pull, steps: 1);
+        Assert.Equal(pull, rig.Game.FlagDelta);
+        Assert.Equal(renders + 1, rig.Game.MeshRenderCamera.RenderCount);
+        Assert.Equal(rig.Game.FlagFieldHeight + rig.Game.RollerBand + pull, rig.Game.FinalImage!.RectTransform!.SizeDelta.Y);
+    }
+
     [Fact]
     public void APressBesideTheCardMovesNothingButEndsTheSwipeHintForGood()
     {
@@ -127,36 +144,88 @@ public class CardDragTests
     }
 
     [Fact]
-    public void AClickWhileTheCardIsPulledDownIsIgnoredAndAnAnswerAfterAPullCountsAsAHint()
+    public void AnAnswerPressedWhileThePulledCardSpringsBackCountsOnceItIsAtRestAndOnlyThatQuestionIsHinted()
     {
         var rig = new GameScreenRig();
         rig.StartGame();
         var at = Pull(rig, 300);
-        // Still held: the buttons do not answer.
-        Platform.Input.MouseUp(at);
-        rig.Host.Frame();
-        rig.ClickAnswer(rig.IndexOfAsked());
+        // Still held: the answer keys do nothing.
+        rig.Host.PressKey(Key.Digit1 + rig.IndexOfAsked());
         Assert.Equal(0, rig.Events.Count("AnswerSelected"));
+
+        rig.Host.Release(at);
+        Assert.True(rig.Game.OngoingAnimation);
+        var asked = rig.Game.Answers[rig.IndexOfAsked()].Id;
+        rig.ClickAnswer(rig.IndexOfAsked());
+        rig.ClickAnswer(rig.IndexOfWrong());
+        Assert.Equal(0, rig.Events.Count("AnswerSelected"));
+        rig.RunUntil(() => rig.Events.Count("AnswerSelected") > 0, 2000);
+        Assert.Equal(0, rig.Game.FlagDelta);
+        var first = rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected");
+        // The first press is the one kept.
+        Assert.Equal(asked, first.Answer.Id);
+        Assert.True(first.HintUsed);
+        Assert.True(rig.Events.Last<BooleanEventArgs>("AnswerEvaluated").Value);
+
+        // The next card was not pulled: its answer is no hinted one.
         rig.RunUntilAtRest();
         rig.ClickAnswer(rig.IndexOfAsked());
-        Assert.True(rig.Events.Last<Duvaro.Tesk.Events.AnswerSelectedEventArgs>("AnswerSelected").HintUsed);
+        Assert.Equal(2, rig.Events.Count("AnswerSelected"));
+        Assert.False(rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected").HintUsed);
     }
 
     [Fact]
-    public void TheSwipeHintPullsTheCardWithItAndAClickMeanwhileIsIgnoredUntilItHasSprungBack()
+    public void AnAnswerPressedDuringTheSpringBackIsDroppedWhenThePlayerTakesTheCardAgain()
     {
         var rig = new GameScreenRig();
         rig.StartGame();
-        rig.Host.Run(1100);
-        var f = rig.Game.FlagFieldHeight;
-        Assert.InRange(rig.Game.FlagDelta, (int)(f * 0.3f), (int)(f * 0.4f));
-        rig.ClickAnswer(rig.IndexOfAsked());
+        var at = Pull(rig, 300);
+        rig.Host.Release(at);
+        rig.Host.PressKey(Key.Digit1 + rig.IndexOfAsked());
+        Assert.True(rig.Game.OngoingAnimation);
+        // The picture, where the pull has it now.
+        var picture = rig.ScreenPoint(0, 960 - rig.Game.LowerRollerEdge + rig.Game.FlagDelta + rig.Game.FlagFieldHeight / 2);
+        rig.Host.Press(picture);
+        Assert.True(rig.Game.FlagPressed);
+        rig.Host.Release(picture);
+        rig.Host.Run(2000);
+        Assert.Equal(0, rig.Game.FlagDelta);
         Assert.Equal(0, rig.Events.Count("AnswerSelected"));
-        Assert.False(rig.Game.PlaySwipeAnimation);
-        rig.RunUntilAtRest();
-        rig.ClickAnswer(rig.IndexOfAsked());
+    }
+
+    /// <summary>Times after the first card came down: the hint pulling the card, holding it, and letting it spring back.</summary>
+    [Theory]
+    [InlineData(1000, false)]
+    [InlineData(1000, true)]
+    [InlineData(1500, false)]
+    [InlineData(2000, false)]
+    [InlineData(2000, true)]
+    public void AnAnswerWhileTheSwipeHintMovesTheCardStopsTheHintPutsTheCardBackAndCounts(int afterMs, bool key)
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        rig.Host.Run(afterMs);
+        Assert.True(rig.Game.FlagDelta > 0, "the hint has the card out");
+        var asked = rig.IndexOfAsked();
+        if (key)
+            rig.Host.PressKey(Key.Digit1 + asked);
+        else
+            rig.ClickAnswer(asked);
+
+        var answer = rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected");
         Assert.Equal(1, rig.Events.Count("AnswerSelected"));
-        Assert.False(rig.Events.Last<Duvaro.Tesk.Events.AnswerSelectedEventArgs>("AnswerSelected").HintUsed);
+        Assert.Equal(rig.Game.Answers[asked].Id, answer.Answer.Id);
+        Assert.False(answer.HintUsed);
+        Assert.True(rig.Game.FlagDelta <= 0, "the card is back and rolls up");
+        Assert.False(rig.Game.OngoingAnimation);
+        Assert.False(rig.Game.PlaySwipeAnimation);
+        Assert.False(rig.Game.Swipe!.Enabled);
+
+        // The hint never comes back.
+        rig.RunUntilAtRest();
+        rig.Host.Run(4000);
+        Assert.Equal(0, rig.Game.FlagDelta);
+        Assert.False(rig.Game.Swipe.Enabled);
     }
 
     [Fact]

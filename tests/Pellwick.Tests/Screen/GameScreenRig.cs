@@ -65,9 +65,12 @@ internal sealed class GameScreenRig
     public GameScript Game => Parts.Game;
 
     /// <param name="realCards">the whole game as the desktop wires it, the real card renderer included</param>
-    public GameScreenRig(int width = 1080, int height = 1920, bool realCards = false)
+    /// <param name="countryData">a country data file in the place of the shipped one</param>
+    public GameScreenRig(int width = 1080, int height = 1920, bool realCards = false, string? countryData = null)
     {
         Host = ShellFixture.NewHost(width, height);
+        if (countryData != null)
+            Platform.Resources = new Gameplay.TestResources().WithText(EmbeddedResources.CountryDataResource, countryData);
         var data = Directory.CreateTempSubdirectory("pellwick-screen").FullName;
         Platform.GameServices = GameServicesScreens.CreateLocalServices(data, Platform.Log);
         Events = new EventRecorder();

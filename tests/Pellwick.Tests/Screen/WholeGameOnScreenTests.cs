@@ -20,6 +20,9 @@ public class WholeGameOnScreenTests
         for (var i = 0; !rig.Game.GameState.IsEnded; i++)
         {
             rig.RunUntilAtRest();
+            // A game that ran out of countries is over once its last card has gone.
+            if (rig.Game.GameState.IsEnded)
+                break;
             rig.ClickAnswer(i < right ? rig.IndexOfAsked() : rig.IndexOfWrong());
             rig.Host.Frame();
         }
@@ -130,16 +133,65 @@ public class WholeGameOnScreenTests
         Assert.True(rig.Events.Last<BooleanEventArgs>("AnswerEvaluated").Value);
     }
 
-    [Fact]
-    public void AnAnswerReportsTheSecondsFieldOfTheTimeSinceTheCardCameDown()
+    [Theory]
+    [InlineData(500, 0)]
+    [InlineData(59_900, 59)]
+    [InlineData(61_000, 61)]
+    [InlineData(75_500, 75)]
+    public void AnAnswerReportsTheWholeSecondsSinceTheCardCameDown(int waitMs, float seconds)
     {
         var rig = new GameScreenRig();
         rig.StartGame();
         // Keep the hint from pulling the card meanwhile.
         rig.Game.PlaySwipeAnimation = false;
-        rig.Host.Run(75_000, 250);
+        rig.Host.Run(waitMs, 100);
         rig.ClickAnswer(rig.IndexOfAsked());
-        Assert.InRange(rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected").AnswerTime, 15, 15.99f);
+        Assert.Equal(seconds, rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected").AnswerTime);
+    }
+
+    [Fact]
+    public void AQuestionOpenWhileTheClocksGoBackCountsItsRealSeconds()
+    {
+        var rig = new GameScreenRig();
+        // Ten seconds before Berlin's clocks go back from 03:00 to 02:00.
+        Platform.Time.Zone = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        Platform.Time.SetUtcNow(new DateTime(2026, 10, 25, 0, 59, 50, DateTimeKind.Utc));
+        rig.StartGame();
+        rig.Game.PlaySwipeAnimation = false;
+        rig.Host.Run(20_000, 100);
+        rig.ClickAnswer(rig.IndexOfAsked());
+        Assert.Equal(20, rig.Events.Last<AnswerSelectedEventArgs>("AnswerSelected").AnswerTime);
+    }
+
+    /// <summary>Ten countries, two on each level, with names and capitals, so that a game can be played out.</summary>
+    private static string TenCountries() => string.Join("\n", Enumerable.Range(0, 10).Select(n =>
+        Gameplay.CountryTable.Line("K" + n, 4 - n / 2, Gameplay.CountryTable.Continents[n % 6], "NENLand " + n, "CENTown " + n)));
+
+    /// <summary>Played to the last country, or lost on the third wrong answer.</summary>
+    [Theory]
+    [InlineData(GameMode.Capitals, 10)]
+    [InlineData(GameMode.Capitals, 2)]
+    [InlineData(GameMode.Countries, 10)]
+    public void EveryGameEndsWithTheSpeakersGoneTheTwoLabelsCentredAndNoCountryLine(GameMode mode, int right)
+    {
+        var rig = new GameScreenRig(countryData: TenCountries());
+        rig.StartGame(mode);
+        Assert.All(rig.Game.m_Speakers, s => Assert.True(s.SceneObject.ActiveSelf));
+        Play(rig, right);
+
+        Assert.Equal(1, rig.Events.Count("GameEnded"));
+        Assert.Equal(right, rig.Game.GameState.Score);
+        Assert.Equal(right == 10 ? 10 : right + 3, rig.Events.Count("AnswerSelected"));
+        Assert.All(rig.Game.m_Speakers, s => Assert.False(s.SceneObject.ActiveSelf));
+        for (var i = 0; i < 2; i++)
+        {
+            var label = rig.Game.m_Buttons[i].SceneObject.GetComponentInChildren<Text>(true)!;
+            Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
+            Assert.Equal(0, label.RectTransform!.AnchoredPosition.X);
+        }
+        Assert.Equal("", rig.Game.CountryText!.Value);
+        Assert.Equal(LocalizedStrings.Instance.GetTranslation("ui.button.restart", Language.English),
+            rig.Game.m_Buttons[0].SceneObject.GetComponentInChildren<Text>(true)!.Value);
     }
 
     [Fact]

@@ -72,7 +72,16 @@ public sealed partial class GameScript
         UpdateNamesOnButtons();
     }
 
-    public void GameEnded() => UpdateButtonsForEndedGame();
+    /// <summary>
+    /// A game that reaches its last card ends here, before its ended state arrives: the screen takes it as ended
+    /// now, so that every game ends looking the same.
+    /// </summary>
+    public void GameEnded()
+    {
+        if (!m_GameState.IsEnded)
+            m_GameState = new GameplayState(m_GameState.Score, m_GameState.WrongAnswers, true);
+        UpdateButtonsForEndedGame();
+    }
 
     public void GameplayStateChanged(GameplayStateChangedEventArgs args)
     {
@@ -119,6 +128,8 @@ public sealed partial class GameScript
             Lamp.Enabled = true;
 
         m_HasUsedSwipe = false;
+        m_HintMovesCard = false;
+        m_PendingAnswer = -1;
         m_SkipOneFrame = true;
         // A card held or springing when the game was left must not move the next game's first card.
         m_FlagPressed = false;
@@ -174,6 +185,9 @@ public sealed partial class GameScript
         SetLabel(1, strings.GetTranslation("ui.button.mainmenu", m_Language));
         for (var i = 2; i < m_Buttons.Length; i++)
             m_Buttons[i].SceneObject.SetActive(false);
+        // The country asked last has no place above the closing actions.
+        if (CountryText != null)
+            CountryText.Value = "";
         PrepareUiForReadingNames();
     }
 
@@ -214,8 +228,24 @@ public sealed partial class GameScript
 
     public void ButtonClicked(int buttonIndex)
     {
-        if (m_ChangingFlagTime > 0 || m_FlagPressed || m_FirstStageAnimation || m_SecondStageAnimation || m_FlagDelta > 0)
+        if (m_ChangingFlagTime > 0 || m_FlagPressed)
             return;
+        if (m_HintMovesCard)
+        {
+            // The hint is only showing what a pull does: an answer must not wait for it.
+            PutCardBack();
+        }
+        else if (m_FirstStageAnimation || m_SecondStageAnimation)
+        {
+            // The player let go of the card just before answering: the answer counts once the card is back.
+            if (m_PendingAnswer < 0)
+                m_PendingAnswer = buttonIndex;
+            return;
+        }
+        else if (m_FlagDelta > 0)
+        {
+            return;
+        }
         if (m_PlaySwipeAnimation)
             StopSwipeHint();
         if (m_GameState.IsEnded)
@@ -225,7 +255,8 @@ public sealed partial class GameScript
         }
         if (buttonIndex < 0 || buttonIndex >= m_Answers.Count)
             return;
-        var seconds = (Platform.Time.LocalNow - m_QuestionStarted).Seconds;
+        // Whole seconds since the card came down: a minute and one second is 61, not 1.
+        var seconds = (float)Math.Floor((Platform.Time.UtcNow - m_QuestionStarted).TotalSeconds);
         EventManager.AnswerSelected.Invoke(new AnswerSelectedEventArgs(m_Answers[buttonIndex], seconds, m_HasUsedSwipe));
     }
 

@@ -32,6 +32,8 @@ public sealed partial class GameScript
         }
         if (m_FirstStageAnimation || m_SecondStageAnimation)
             ComputeDeltaDuringAnimation();
+        if (CountPendingAnswer())
+            t = m_ChangingFlagTime;
         var rolling = t > 0 && t < ChangingFlagTimeToUp + ChangingFlagTimeToDown;
         if (rolling)
             m_FlagDelta = RollDelta(t);
@@ -56,7 +58,10 @@ public sealed partial class GameScript
             m_ChangingFlagTime = 0;
             m_FlagDelta = 0;
             m_OldFlagDelta = NotDrawn;
-            m_QuestionStarted = Platform.Time.LocalNow;
+            // Measured on the universal clock, so a question open while the clocks change counts its real time.
+            m_QuestionStarted = Platform.Time.UtcNow;
+            // A pull of an earlier card says nothing about this one.
+            m_HasUsedSwipe = false;
             EventManager.FlagIsDown.Invoke();
         }
         else if (m_ChangingFlagTime <= ChangingFlagTimeToDown && !m_ChangedFlagForDown)
@@ -163,9 +168,11 @@ public sealed partial class GameScript
             var b = (a - 600f) / 600f * m_FlagFieldHeight * 0.4f;
             rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, m_SwipeY - b);
             m_FlagDelta = (int)b;
+            m_HintMovesCard = true;
         }
         else if (a < 1800)
         {
+            m_HintMovesCard = true;
             m_FirstStageAnimation = false;
             m_SecondStageAnimation = true;
             m_FlagAnimationStarted = now;
@@ -187,6 +194,30 @@ public sealed partial class GameScript
             m_PlaySwipeAnimation = false;
             swipe.Enabled = false;
         }
+    }
+
+    /// <summary>
+    /// An answer pressed while the card sprang back after the player's pull counts the moment the card is at
+    /// rest. True when it was counted.
+    /// </summary>
+    private bool CountPendingAnswer()
+    {
+        if (m_PendingAnswer < 0 || m_FlagPressed || m_FirstStageAnimation || m_SecondStageAnimation || m_FlagDelta > 0)
+            return false;
+        var index = m_PendingAnswer;
+        m_PendingAnswer = -1;
+        ButtonClicked(index);
+        return true;
+    }
+
+    /// <summary>The hint's pull gives way to an answer: the hint stops for good and the card is back at rest.</summary>
+    private void PutCardBack()
+    {
+        StopSwipeHint();
+        m_HintMovesCard = false;
+        m_FirstStageAnimation = false;
+        m_SecondStageAnimation = false;
+        m_FlagDelta = 0;
     }
 
     /// <summary>Stops the hint for good: after the first touch it never plays again.</summary>

@@ -54,6 +54,10 @@ public sealed partial class GameScript
                 m_FlagPressed = InputHitsFlagField((int)x, (int)y);
                 if (!m_FlagPressed)
                     break;
+                // The player has the card now: the hint's pull is over, and an answer waiting for the card to
+                // come to rest is taken back.
+                m_HintMovesCard = false;
+                m_PendingAnswer = -1;
                 m_FirstStageAnimation = false;
                 m_SecondStageAnimation = false;
                 m_LastTouchInputY = (int)y;
@@ -132,6 +136,7 @@ public sealed partial class GameScript
             m_FlagDelta = 0;
             m_FirstStageAnimation = false;
             m_SecondStageAnimation = false;
+            m_HintMovesCard = false;
         }
     }
 }

@@ -140,16 +140,11 @@ public sealed partial class GameScript
         return m_Material;
     }
 
-    /// <summary>
-    /// Photographs the card when its pull changed. A jump of 200 or more against the last drawn pull is not
-    /// drawn: it is the moment a card is swapped, and the old picture stays until the roll has begun.
-    /// </summary>
+    /// <summary>Photographs the card whenever its pull changed, by however much.</summary>
     private void DrawCard()
     {
         var d = m_FlagDelta;
         if (d == m_OldFlagDelta)
-            return;
-        if (m_OldFlagDelta != NotDrawn && Math.Abs((long)m_OldFlagDelta - d) > 199)
             return;
         if (m_CardTexture == null || m_FlagWithDescriptionPlaneHeight <= 0 || m_FlagWithDescriptionPlaneWidth <= 0)
         {

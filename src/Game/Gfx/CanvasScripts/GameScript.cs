@@ -47,6 +47,10 @@ public sealed partial class GameScript : Component
     private bool m_SecondStageAnimation;
     private double m_FlagAnimationStarted;
     private bool m_HasUsedSwipe;
+    // The swipe hint, not the player, has the card out of its rest (pulled or springing back).
+    private bool m_HintMovesCard;
+    // An answer pressed while the card springs back after the player's pull, counted once it is at rest; −1: none.
+    private int m_PendingAnswer = -1;
     private DateTime m_QuestionStarted;
     private bool m_PlaySwipeAnimation = true;
     private bool m_SwipeAnimationStarted;
