@@ -130,7 +130,9 @@ public class CountryDataTests
     {
         var gnq = ShippedData.Records.Single(r => r.Id == "GNQ");
         Assert.All(s_Languages, lang => Assert.Equal("Ciudad de la Paz", gnq.CapitalNames[lang]));
-        Assert.All(s_Languages, lang => Assert.Contains(gnq.Facts[lang], f => f.Contains("Ciudad de la Paz") && f.Contains("2026")));
+        // The move is told without naming the answer of the capitals game: from Malabo, in 2026.
+        Assert.All(s_Languages, lang => Assert.Contains(gnq.Facts[lang], f => f.Contains("Malabo") && f.Contains("2026")));
+        Assert.All(s_Languages, lang => Assert.DoesNotContain(gnq.Facts[lang], f => f.Contains("Ciudad de la Paz")));
     }
 
     [Theory]
