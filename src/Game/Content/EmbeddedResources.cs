@@ -118,6 +118,7 @@ public sealed class EmbeddedResources
             Id = fields[0],
             Population = LenientNumber(fields[1]),
             Area = LenientNumber(fields[2]),
+            PreciseArea = PreciseNumber(fields[2]),
             HighestPoint = LenientNumber(fields[3]),
             CapitalPopulation = LenientNumber(fields[4]),
             DifficultyLevel = int.TryParse(fields[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level)
@@ -184,6 +185,13 @@ public sealed class EmbeddedResources
         int.TryParse(field.Replace(" ", "", StringComparison.Ordinal), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
             : 0;
+
+    /// <summary>The area with its decimals (a point, as the file writes them), or none when it reads as no number.</summary>
+    private static decimal? PreciseNumber(string field) =>
+        decimal.TryParse(field.Replace(" ", "", StringComparison.Ordinal), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint,
+            CultureInfo.InvariantCulture, out var value)
+            ? value
+            : null;
 
     private static void AddTo(Dictionary<Language, List<string>> lists, Language lang, string value)
     {

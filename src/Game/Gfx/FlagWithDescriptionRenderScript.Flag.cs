@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
@@ -63,8 +62,8 @@ public partial class FlagWithDescriptionRenderScript
         var secondInfoLinesCount = 1;
         if (shapes)
         {
-            firstInfo.Value = Translate("ui.text.area") + " " + Number(country.Area) + " km2";
-            secondInfo.Value = Translate("ui.text.highestpoint") + " " + Number(country.HighestPoint) + " m";
+            firstInfo.Value = Translate("ui.text.area") + " " + CountryInformation.ConvertAreaToString(country.PreciseArea ?? country.Area, m_Language);
+            secondInfo.Value = Translate("ui.text.highestpoint") + " " + CountryInformation.ConvertHeightToString(country.HighestPoint, m_Language);
             var pointName = country.HighestPoints.GetValueOrDefault(m_Language);
             // A point missing from the data reads as unnamed rather than as an empty second line.
             if (!string.IsNullOrEmpty(pointName) && pointName != UnnamedPoint)
@@ -82,7 +81,7 @@ public partial class FlagWithDescriptionRenderScript
             Papyrus!.Enabled = false;
         }
 
-        curiosity.Value = ChooseCuriosity(country);
+        curiosity.Value = KeepTogether(ChooseCuriosity(country), m_Language);
         FitToWidth(firstInfo);
         FitToWidth(secondInfo);
         FitCuriosityHeight(curiosity);
@@ -236,6 +235,4 @@ public partial class FlagWithDescriptionRenderScript
         Raise(texture);
         asyncOperation.IsCompleted = true;
     }
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

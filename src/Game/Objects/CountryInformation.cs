@@ -13,6 +13,11 @@ public partial class CountryInformation
     public string Id { get; set; } = "";
     public int Population { get; set; }
     public int Area { get; set; }
+    /// <summary>
+    /// The area as the file gives it, decimals included (an area under 1 km² is written with them); none when
+    /// the record was made without it, and then the whole <see cref="Area"/> is what the card shows.
+    /// </summary>
+    public decimal? PreciseArea { get; set; }
     public int HighestPoint { get; set; }
     public int CapitalPopulation { get; set; }
     public int DifficultyLevel { get; set; }

@@ -196,34 +196,110 @@ public class CountryDataTests
                 Assert.NotEmpty(c.Facts.GetValueOrDefault(l) ?? new List<string>());
             });
             Assert.All(c.ForcedCountries, id => Assert.True(table.CountriesInformation.ContainsKey(id), c.Id + " forces " + id));
+            // Only an area under 1 km² has decimals; every other area is the whole figure.
+            Assert.Equal(c.Id == "VAT" ? 0.44m : c.Area, c.PreciseArea);
         });
     }
+
+    /// <summary>The no-break space reads as "_" in the cases.</summary>
+    private static string Shown(string text) => text.Replace(CountryInformation.NoBreakSpace, '_');
 
     [Theory]
     [InlineData(0, Language.English, "0")]
     [InlineData(999, Language.English, "999")]
     [InlineData(-5, Language.English, "-5")]
     [InlineData(-2500000, Language.English, "-2500000")]
-    [InlineData(1000, Language.English, "1 thousand")]
-    [InlineData(999999, Language.English, "999 thousand")]
-    [InlineData(1000000, Language.English, "1 million")]
-    [InlineData(38450000, Language.English, "38 million")]
-    [InlineData(int.MaxValue, Language.English, "2147 million")]
-    [InlineData(38450000, Language.Polish, "38 mln")]
-    [InlineData(1500, Language.Polish, "1 tys.")]
-    public void LargeNumbersAreGivenInWholeThousandsOrMillions(int value, Language lang, string expected)
+    // rounded to the nearest, one decimal below ten of a word, whole from ten on
+    [InlineData(1000, Language.English, "1_thousand")]
+    [InlineData(9949, Language.English, "9.9_thousand")]
+    [InlineData(38400, Language.English, "38_thousand")]
+    [InlineData(38500, Language.English, "39_thousand")]
+    [InlineData(999499, Language.English, "999_thousand")]
+    [InlineData(999500, Language.English, "1_million")]
+    [InlineData(1050000, Language.English, "1.1_million")]
+    [InlineData(1720000, Language.English, "1.7_million")]
+    [InlineData(5960000, Language.English, "6_million")]
+    [InlineData(9960000, Language.English, "10_million")]
+    [InlineData(38450000, Language.English, "38_million")]
+    [InlineData(38500000, Language.English, "39_million")]
+    [InlineData(999600000, Language.English, "1_billion")]
+    [InlineData(1410000000, Language.English, "1.41_billion")]
+    [InlineData(1400000000, Language.English, "1.4_billion")]
+    [InlineData(int.MaxValue, Language.English, "2.15_billion")]
+    [InlineData(1720000, Language.Polish, "1,7_mln")]
+    [InlineData(38400, Language.Polish, "38_tys.")]
+    [InlineData(1410000000, Language.Polish, "1,41_mld")]
+    // Spanish counts a thousand million in millions, and its million is singular for one only
+    [InlineData(1000000, Language.Spanish, "1_millón")]
+    [InlineData(1720000, Language.Spanish, "1,7_millones")]
+    [InlineData(38400, Language.Spanish, "38_mil")]
+    [InlineData(999600000, Language.Spanish, "1000_millones")]
+    [InlineData(1410000000, Language.Spanish, "1410_millones")]
+    [InlineData(int.MaxValue, Language.Spanish, "2147_millones")]
+    [InlineData(1000000, Language.Italian, "1_milione")]
+    [InlineData(1720000, Language.Italian, "1,7_milioni")]
+    [InlineData(38400, Language.Italian, "38_mila")]
+    [InlineData(1000000000, Language.Italian, "1_miliardo")]
+    [InlineData(1410000000, Language.Italian, "1,41_miliardi")]
+    [InlineData(1720000, Language.German, "1,7_Mio.")]
+    [InlineData(38400, Language.German, "38_Tsd.")]
+    [InlineData(1410000000, Language.German, "1,41_Mrd.")]
+    // French counts below two in the singular
+    [InlineData(1720000, Language.French, "1,7_million")]
+    [InlineData(1960000, Language.French, "2_millions")]
+    [InlineData(5940000, Language.French, "5,9_millions")]
+    [InlineData(38400, Language.French, "38_mille")]
+    [InlineData(1410000000, Language.French, "1,41_milliard")]
+    [InlineData(2000000000, Language.French, "2_milliards")]
+    public void PopulationsAreRoundedAndWrittenWithTheWordsOfEachLanguage(int value, Language lang, string expected)
     {
-        TextResources.WithTranslations("ui.text.million;million;mln\r\nui.text.thousand;thousand;tys.\r\n");
-        Assert.Equal(expected, CountryInformation.ConvertIntToString(value, lang));
+        Platform.Resources = TextResources.Shipped();
+        Assert.Equal(expected, Shown(CountryInformation.ConvertIntToString(value, lang)));
         Assert.Empty(((MemoryLog)Platform.Log).Lines);
     }
 
     [Fact]
-    public void AMissingNumberWordLeavesTheTrailingBlankAndIsLogged()
+    public void AMissingNumberWordLeavesTheTrailingSpaceAndIsLogged()
     {
         TextResources.WithTranslations("ui.text.million;million\r\n");
-        Assert.Equal("1 ", CountryInformation.ConvertIntToString(1000000, Language.German));
-        Assert.Equal("12 ", CountryInformation.ConvertIntToString(12345, Language.English));
+        Assert.Equal("1_", Shown(CountryInformation.ConvertIntToString(1000000, Language.German)));
+        Assert.Equal("12_", Shown(CountryInformation.ConvertIntToString(12345, Language.English)));
         Assert.Equal(2, ((MemoryLog)Platform.Log).Lines.Count);
+    }
+
+    [Theory]
+    // English groups with commas, German and Italian with points, the rest with no-break spaces; Polish and
+    // Spanish leave a four-digit figure whole
+    [InlineData(9372610, "9,372,610", "9_372_610", "9_372_610", "9.372.610", "9.372.610", "9_372_610")]
+    [InlineData(8848, "8,848", "8848", "8848", "8.848", "8.848", "8_848")]
+    [InlineData(38400, "38,400", "38_400", "38_400", "38.400", "38.400", "38_400")]
+    [InlineData(999, "999", "999", "999", "999", "999", "999")]
+    public void FiguresAreGroupedAsEachLanguageWritesThem(int value, string en, string pl, string es, string it, string de, string fr)
+    {
+        var expected = new[] { en, pl, es, it, de, fr };
+        var languages = new[] { Language.English, Language.Polish, Language.Spanish, Language.Italian, Language.German, Language.French };
+        Assert.Equal(expected, languages.Select(l => Shown(CountryInformation.FormatFigure(value, l))));
+        Assert.Equal(expected.Select(e => e + "_m"), languages.Select(l => Shown(CountryInformation.ConvertHeightToString(value, l))));
+    }
+
+    [Theory]
+    [InlineData("0.44", Language.English, "0.44_km²")]
+    [InlineData("0.44", Language.Polish, "0,44_km²")]
+    [InlineData("0.5", Language.French, "0,5_km²")]
+    [InlineData("17098246", Language.German, "17.098.246_km²")]
+    [InlineData("17098246", Language.Spanish, "17_098_246_km²")]
+    public void AreasKeepTheirDecimals(string area, Language lang, string expected)
+    {
+        var km2 = decimal.Parse(area, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, Shown(CountryInformation.ConvertAreaToString(km2, lang)));
+    }
+
+    [Fact]
+    public void TheAreaIsAlsoReadWithItsDecimalsWhileTheWholeAreaKeepsTheFileRules()
+    {
+        var table = Load(@"VAT;882;0.44;75;882;3;Europe\vat.png" + "\n" + @"RUS;1;17 098 246;1;1;3;Europe\rus.png" + "\n" + @"XXX;1;ab;1;1;3;Europe\xxx.png").CountriesInformation;
+        Assert.Equal((0, 0.44m), (table["VAT"].Area, table["VAT"].PreciseArea));
+        Assert.Equal((17098246, 17098246m), (table["RUS"].Area, table["RUS"].PreciseArea));
+        Assert.Equal((0, null), (table["XXX"].Area, table["XXX"].PreciseArea));
     }
 }

@@ -56,7 +56,7 @@ public sealed class DataFile(
         {
             c.Id,
             Int(ov.Population, c.Id, "population"),
-            Area(c.Id, pkg).ToString(CultureInfo.InvariantCulture),
+            Area(c.Id, pkg),
             Int(ov.HighestPointM, c.Id, "highest_point_m"),
             Int(ov.CapitalPopulation, c.Id, "capital_population"),
             c.Level.ToString(CultureInfo.InvariantCulture),
@@ -167,11 +167,15 @@ public sealed class DataFile(
         return fallback;
     }
 
-    private int Area(string id, PackageCountry? pkg)
+    /// <summary>
+    /// Whole km², except below 1 km², where the whole figure would be 0 or 1 and both are wrong: there the
+    /// package's figure is kept to two decimals (the Vatican's 0.44).
+    /// </summary>
+    private string Area(string id, PackageCountry? pkg)
     {
         if (pkg is null)
         {
-            return 0;
+            return "0";
         }
 
         var area = pkg.Area;
@@ -184,15 +188,21 @@ public sealed class DataFile(
             }
         }
 
-        var rounded = (int)Math.Round(area, MidpointRounding.AwayFromZero);
-        if (rounded < 1)
+        if (area <= 0)
         {
-            // A card saying "0 km2" is wrong; the smallest whole figure is the honest one.
-            log.Note($"{id}: area {area} km2 rounds to 0, written as 1");
-            rounded = 1;
+            log.Problem($"{id}: area {area} km2 is no area");
+            return "0";
         }
 
-        return rounded;
+        var hundredths = Math.Round(area, 2, MidpointRounding.AwayFromZero);
+        if (hundredths < 1)
+        {
+            var precise = hundredths.ToString("0.##", CultureInfo.InvariantCulture);
+            log.Note($"{id}: area {area} km2 is under 1 km2, written with its decimals as {precise}");
+            return precise;
+        }
+
+        return ((int)Math.Round(area, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture);
     }
 
     private string Int(long? value, string id, string key)
