@@ -91,7 +91,7 @@ public sealed class CardSmokeScript : Component
             .MaxBy(p => p.Fact.Length);
         var copy = new CountryInformation
         {
-            Id = longest.Country.Id, Population = longest.Country.Population, Area = longest.Country.Area,
+            Id = longest.Country.Id, Population = longest.Country.Population, Area = longest.Country.Area, PreciseArea = longest.Country.PreciseArea,
             HighestPoint = longest.Country.HighestPoint, FlagFile = longest.Country.FlagFile,
         };
         foreach (var (lang, text) in longest.Country.Names)

@@ -76,7 +76,7 @@ public class CountryDataTests
     public void NumbersArePlausible()
     {
         var wrong = ShippedData.Records
-            .Where(r => r.Population <= 0 || r.Area <= 0 || r.HighestPoint <= 0
+            .Where(r => r.Population <= 0 || (r.PreciseArea ?? r.Area) <= 0 || r.HighestPoint <= 0
                 || r.CapitalPopulation <= 0 || r.CapitalPopulation > r.Population)
             .Select(r => $"{r.Id}: population {r.Population}, area {r.Area}, highest {r.HighestPoint}, capital {r.CapitalPopulation}")
             .ToList();

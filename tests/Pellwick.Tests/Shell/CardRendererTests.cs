@@ -134,10 +134,10 @@ public class CardRendererTests
         {
             GameMode.Countries => "Capital: Paris",
             GameMode.Capitals => "Country: France",
-            _ => "Area: 643801 km2",
+            _ => "Area: 643,801\u00A0km²",
         };
         Assert.Equal(expectedFirst, card.FirstInfo!.Value);
-        Assert.Equal(shapes ? "Highest point: 4808 m,\nMont Blanc" : "Population: 68 million", card.SecondInfo!.Value);
+        Assert.Equal(shapes ? "Highest point: 4,808\u00A0m,\nMont Blanc" : "Population: 68\u00A0million", card.SecondInfo!.Value);
     }
 
     /// <summary>The x of an element's centre from the card's left edge.</summary>
@@ -168,7 +168,7 @@ public class CardRendererTests
         rig.RenderCard(600, 400, Country("UNNAMED"));
         var unnamedPanel = rig.PanelHeight;
         var unnamedCuriosity = rig.Card.CuriosityText!.RectTransform!.AnchoredPosition.Y;
-        Assert.Equal("Highest point: 4808 m", rig.Card.SecondInfo!.Value);
+        Assert.Equal("Highest point: 4,808\u00A0m", rig.Card.SecondInfo!.Value);
 
         rig.RenderCard(600, 400, Country("Mont Blanc"));
         var line = rig.Card.SecondInfo.RectTransform!.Height;
