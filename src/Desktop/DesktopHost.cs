@@ -78,7 +78,7 @@ public sealed class DesktopHost
         if (m_Options.Autoplay != null)
         {
             game.AfterFrame += () => AfterFrame(game);
-            game.BeforeFrame += () => m_Bench?.FrameBegin();
+            game.BeforeFrame += () => m_Bench?.FrameBegin(game.SleptMs);
         }
         var first = m_Options.Scene ?? GameScenes.Loading;
         if (!scenes.IsRegistered(first))

@@ -12,8 +12,8 @@ namespace Duvaro.Tesk.Automation;
 
 /// <summary>
 /// The benchmark's figures over an autoplay run. The host calls <see cref="FrameBegin"/> as each frame starts and
-/// <see cref="FrameEnd"/> once it is drawn; a frame's length is the time from its start to the next one's, so it
-/// holds update, draw and present. Frames are counted from the first frame in which the main menu takes a press
+/// <see cref="FrameEnd"/> once it is drawn; a frame's length is the time from its start to the next one's, less
+/// the host's sleep between frames, so it holds update, draw and present. Frames are counted from the first frame in which the main menu takes a press
 /// to the end of the script. Nothing here allocates per frame, so the figure for allocations is the game's.
 /// </summary>
 public sealed class BenchRecorder
@@ -41,6 +41,7 @@ public sealed class BenchRecorder
     private readonly FrameHistogram m_RestAlloc = new(8, 1 << 20);
     private readonly FrameHistogram m_MovingAlloc = new(8, 1 << 20);
     private long m_FrameStart;
+    private double m_SleptAtStart;
     private TimeSpan m_CpuAtFrameStart;
     private TimeSpan m_RestCpu;
     private double m_RestMs;
@@ -103,12 +104,15 @@ public sealed class BenchRecorder
     /// <summary>The run is over and its end figures are taken.</summary>
     public bool Done { get; private set; }
 
-    public void FrameBegin()
+    /// <param name="sleptMs">Milliseconds the host has slept between frames so far, in all.</param>
+    public void FrameBegin(double sleptMs = 0)
     {
         var now = Stopwatch.GetTimestamp();
+        var slept = sleptMs - m_SleptAtStart;
+        m_SleptAtStart = sleptMs;
         if (m_LastKind != FrameKind.Outside)
         {
-            var ms = (now - m_FrameStart) * 1000.0 / Stopwatch.Frequency;
+            var ms = Math.Max(0, (now - m_FrameStart) * 1000.0 / Stopwatch.Frequency - slept);
             m_All.Add(ms);
             if (m_LastKind == FrameKind.Moving)
                 m_Moving.Add(ms);
