@@ -202,23 +202,9 @@ public sealed class LocalGameServices : IGameServices
             ? stamp
             : null;
 
-    private void Load()
-    {
-        var bytes = m_File.TryRead("achievements and scores start afresh");
-        if (bytes == null)
-            return;
-        var json = JsonText.WithoutByteOrderMark(bytes);
-        if (JsonText.IsBlank(json))
+    private void Load() =>
+        JsonText.Load(m_File, m_Log, JsonValueKind.Object, "achievements and scores start afresh", root =>
         {
-            m_Log.Warning("The game-services file " + m_Path + " is empty; achievements and scores start afresh.");
-            return;
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(json, JsonText.ReaderOptions);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new JsonException("the file does not hold an object");
             // Read entry by entry: one that does not fit is dropped with a log line, the rest is kept.
             if (Section(root, "achievements") is { } achievements)
             {
@@ -251,14 +237,11 @@ public sealed class LocalGameServices : IGameServices
                     m_Leaderboards[board.Name] = scores;
                 }
             }
-        }
-        catch (JsonException e)
+        }, () =>
         {
             m_Achievements.Clear();
             m_Leaderboards.Clear();
-            m_File.MoveAside(e.Message, "achievements and scores start afresh");
-        }
-    }
+        });
 
     private JsonElement? Section(JsonElement root, string name)
     {
