@@ -27,6 +27,12 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>How many of the best scores each leaderboard keeps.</summary>
     public const int KeptScores = 10;
 
+    /// <summary>The most one game can score: a point for each of the 196 countries it asks.</summary>
+    public const long MaxScore = 196;
+
+    /// <summary>The longest player name a score row has room for.</summary>
+    public const int MaxPlayerNameLength = 16;
+
     private const double Earned = 100.0;
 
     private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true };
@@ -102,6 +108,13 @@ public sealed class LocalGameServices : IGameServices
     {
         if (!IsAuthenticated || string.IsNullOrEmpty(leaderboardId))
         {
+            callback(false);
+            return;
+        }
+        if (!IsPossibleScore(score))
+        {
+            // Kept, it would stand at the top of the board for good.
+            m_Log.Warning("Not keeping the impossible score " + score.ToString(CultureInfo.InvariantCulture) + " on the leaderboard \"" + leaderboardId + "\".");
             callback(false);
             return;
         }
@@ -265,14 +278,18 @@ public sealed class LocalGameServices : IGameServices
         return state;
     }
 
+    private static bool IsPossibleScore(long score) => score is >= 0 and <= MaxScore;
+
+    /// <summary>A score no game can make, or a name longer than its row, is no entry of the board.</summary>
     private static LeaderboardEntry? ReadEntry(JsonElement value)
     {
         if (value.ValueKind != JsonValueKind.Object
             || !value.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number || !score.TryGetInt64(out var points)
+            || !IsPossibleScore(points)
             || !value.TryGetProperty("dateUtc", out var date) || ReadStamp(date) is not { } stamp)
             return null;
         var player = value.TryGetProperty("player", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : LocalPlayerName;
-        return new LeaderboardEntry(player, points, stamp);
+        return player.Length <= MaxPlayerNameLength ? new LeaderboardEntry(player, points, stamp) : null;
     }
 
     private void Dropped(string what, JsonElement value) =>
