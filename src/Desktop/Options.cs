@@ -104,6 +104,9 @@ public sealed class Options
                     // An empty value would quietly fall back to the default folder, the player's own data.
                     if (string.IsNullOrWhiteSpace(dir))
                         throw new FormatException("--data-dir needs a folder, not an empty text");
+                    // The runtime reads bytes that are no UTF-8 as U+FFFD, which names another folder than the one meant.
+                    if (dir.Contains('\uFFFD', StringComparison.Ordinal))
+                        throw new FormatException("--data-dir takes a folder name in UTF-8; \"" + dir + "\" holds bytes that are not, and would name another folder");
                     o.DataDir = dir;
                     break;
                 case "--lang":

@@ -1,10 +1,14 @@
+using System.Diagnostics;
 using Tesk.Desktop;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Pellwick.Tests.Windowed;
 
-/// <summary>Which data folder a run plays in: a scripted run never touches the player's own data unless told to.</summary>
+/// <summary>
+/// Which data folder a run plays in: a scripted run never touches the player's own data unless told to, and a
+/// folder name the runtime cannot read as it was typed is refused rather than read as another folder.
+/// </summary>
 [Collection("Windowed")]
 [Trait("Category", "Windowed")]
 public sealed class DataFolderOfARunTests : IDisposable
@@ -42,6 +46,34 @@ public sealed class DataFolderOfARunTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
             made.ForEach(d => Directory.Delete(d, recursive: true));
         }
+    }
+
+    [Theory]
+    [InlineData("/tmp/pellwick-\uFFFD")]
+    [InlineData("\uFFFD")]
+    public void ADataFolderThatIsNotUtf8IsABadCommandLine(string dir)
+    {
+        var e = Assert.Throws<FormatException>(() => Options.Parse(new[] { "--data-dir", dir }));
+        Assert.Contains("--data-dir takes a folder name in UTF-8", e.Message);
+    }
+
+    [SkippableFact]
+    public void TheRealGameRefusesADataFolderOfBytesThatAreNotUtf8WithExitCodeTwoAndMakesNoFolder()
+    {
+        var why = WindowedRun.WhyNot();
+        Skip.If(why != null, why);
+        // Bytes no text can carry go through the shell: 0xFF is never part of UTF-8.
+        var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$0\" --data-dir \"$(printf '%s/a\\377b' \"$1\")\"", WindowedRun.Executable()!, m_Home })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        m_Output.WriteLine(output);
+
+        Assert.Equal(2, p.ExitCode);
+        Assert.StartsWith("pellwick: --data-dir takes a folder name in UTF-8", output.Trim());
+        Assert.Empty(Directory.GetFileSystemEntries(m_Home));
     }
 
     [SkippableFact]
