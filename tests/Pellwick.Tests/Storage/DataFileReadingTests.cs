@@ -30,7 +30,7 @@ public sealed class DataFileReadingTests : IDisposable
             (folder, log) => new[] { "lang", "countrieshs" }.Count(new JsonFilePreferences(folder, log).HasKey)),
         (LocalGameServices.DefaultFileName, "{ \"leaderboards\": { \"b\": [ { \"player\": \"local\", \"score\": 12, \"dateUtc\": \"2026-03-01T10:00:00Z\" } ] } }",
             (folder, log) => new LocalGameServices(folder, log, _ => { }).GetScores("b").Count),
-        (DesktopNotificationPlugin.FileName, "[ { \"Id\": 1000, \"DueUtc\": \"2030-01-01T08:00:00Z\", \"Title\": \"Pellwick\", \"Body\": \"Part 1\" } ]",
+        (DesktopNotificationPlugin.FileName, "[ { \"Id\": 1000, \"DueUtc\": \"2030-01-01T08:00:00Z\", \"Title\": \"Pellwick\", \"Body\": \"Lesson 1\" } ]",
             (folder, log) => new PendingReminders(Path.Combine(folder, DesktopNotificationPlugin.FileName), log, new NoSender()).Items.Count),
     };
 
@@ -74,17 +74,17 @@ public sealed class DataFileReadingTests : IDisposable
     {
         var path = Path.Combine(m_Folder, DesktopNotificationPlugin.FileName);
         File.WriteAllText(path, """
-            [ { "Id": 1000, "DueUtc": "2030-01-01T08:00:00Z", "Title": "Pellwick", "Body": "Part 1" },
+            [ { "Id": 1000, "DueUtc": "2030-01-01T08:00:00Z", "Title": "Pellwick", "Body": "Lesson 1" },
               { "Id": 1001, "DueUtc": "2030-01-02T08:00:00Z", "Title": "Pellwick" },
-              { "Id": 1002, "DueUtc": NaN, "Title": "Pellwick", "Body": "Part 3" },
+              { "Id": 1002, "DueUtc": NaN, "Title": "Pellwick", "Body": "Lesson 3" },
               7,
               // set by hand
-              { "Id": 1004, "DueUtc": "2030-01-04T08:00:00Z", "Title": "Pellwick", "Body": "Part 5" }, ]
+              { "Id": 1004, "DueUtc": "2030-01-04T08:00:00Z", "Title": "Pellwick", "Body": "Lesson 5" }, ]
             """);
 
         var reminders = new PendingReminders(path, m_Log, new NoSender());
 
-        Assert.Equal(new[] { (1000, "Part 1"), (1004, "Part 5") }, reminders.Items.Select(r => (r.Id, r.Body)));
+        Assert.Equal(new[] { (1000, "Lesson 1"), (1004, "Lesson 5") }, reminders.Items.Select(r => (r.Id, r.Body)));
         Assert.Equal(new DateTime(2030, 1, 1, 8, 0, 0, DateTimeKind.Utc), reminders.Items[0].DueUtc);
         Assert.Equal(3, m_Log.Lines.Count(l => l.Level == "warning" && l.Message.Contains("no reminder", StringComparison.Ordinal)));
         Assert.Contains(m_Log.Lines, l => l.Message.Contains("NaN", StringComparison.Ordinal));
