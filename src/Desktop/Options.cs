@@ -11,7 +11,8 @@ public sealed class Options
     private const string UsageText = """
         Usage: pellwick [options]
 
-          --data-dir DIR        keep the player's data in DIR (default: $XDG_DATA_HOME/pellwick)
+          --data-dir DIR        keep the player's data in DIR (default: $XDG_DATA_HOME/pellwick; with --autoplay or
+                                --bench, a fresh temporary folder, named in the log)
           --lang XX             pretend the system language is XX (en, pl, es, it, de, fr, ...)
           --size WxH            window size in pixels, e.g. 1080x2340 (default: 9:16 fitted to the display)
           --fullscreen          fill the display
@@ -30,10 +31,12 @@ public sealed class Options
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
           --autoplay SCRIPT     once the menu is up, play the steps of SCRIPT through the input layer, then quit
-                                (exit code 1 when a step fails; see "Autoplay steps" below)
+                                (exit code 1 when a step fails; see "Autoplay steps" below); without --data-dir
+                                it plays in a fresh temporary folder, never in the player's own data
           --bench               play the autoplay script (default countries:196:right) with vsync off and print
                                 one JSON line of speed and memory figures when it ends; with --scene, run
-                                that scene for 600 frames and print its frame and memory figures
+                                that scene for 600 frames and print its frame and memory figures; without
+                                --data-dir it plays in a fresh temporary folder
           --help                show this text
 
         Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
@@ -101,6 +104,9 @@ public sealed class Options
                     // An empty value would quietly fall back to the default folder, the player's own data.
                     if (string.IsNullOrWhiteSpace(dir))
                         throw new FormatException("--data-dir needs a folder, not an empty text");
+                    // The runtime reads bytes that are no UTF-8 as U+FFFD, which names another folder than the one meant.
+                    if (dir.Contains('\uFFFD', StringComparison.Ordinal))
+                        throw new FormatException("--data-dir takes a folder name in UTF-8; \"" + dir + "\" holds bytes that are not, and would name another folder");
                     o.DataDir = dir;
                     break;
                 case "--lang":

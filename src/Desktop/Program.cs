@@ -42,9 +42,10 @@ public static class Program
             return BadCommandLine;
         }
         string dataDir;
+        bool freshFolder;
         try
         {
-            dataDir = DataFolder(options.DataDir);
+            (dataDir, freshFolder) = DataFolder(options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -60,6 +61,8 @@ public static class Program
         }
         using var log = new DesktopLog(dataDir);
         Platform.Log = log;
+        if (freshFolder)
+            log.Info("No --data-dir given: this scripted run plays in the fresh folder " + dataDir + ", never in the player's own data.");
         if (folderLock.Problem != null)
             log.Warning("Cannot lock the data folder " + dataDir + " (" + folderLock.Problem + "); a second instance would not be kept off it.");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -194,6 +197,17 @@ public static class Program
         {
             return "cannot save the screenshot to " + full + ": " + e.Message;
         }
+    }
+
+    /// <summary>
+    /// The data folder of the run, and whether it was made for it: a scripted run (--autoplay, --bench) without
+    /// a folder given plays in a new temporary one, so its hundreds of answers never reach the player's scores.
+    /// </summary>
+    internal static (string Dir, bool Fresh) DataFolder(Options options)
+    {
+        if (options.DataDir == null && (options.Autoplay != null || options.Bench))
+            return (Directory.CreateTempSubdirectory("pellwick-run-").FullName, true);
+        return (DataFolder(options.DataDir), false);
     }
 
     /// <summary>The data folder: the one given, else $XDG_DATA_HOME/pellwick, else ~/.local/share/pellwick.</summary>

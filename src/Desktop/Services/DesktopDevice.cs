@@ -74,12 +74,24 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
-    /// <summary>The id kept in the data folder, made on first use and written through the one durable store.</summary>
+    /// <summary>
+    /// The id kept in the data folder, made on first use and written through the one durable store. A file that
+    /// holds something else is kept aside, as the other data files are, before a new id takes its place.
+    /// </summary>
     private string LoadOrCreateId(string dataDir)
     {
+        const string consequence = "a new id is used";
         var file = new DurableFile(Path.Combine(dataDir, "device-id"), "device id", m_Log);
-        if (file.TryRead("a new id is used in this run") is { } bytes && Guid.TryParse(Encoding.UTF8.GetString(bytes).Trim(), out var existing))
-            return existing.ToString();
+        if (file.TryRead(consequence) is { } bytes)
+        {
+            var text = Encoding.UTF8.GetString(JsonText.WithoutByteOrderMark(bytes).Span).Trim();
+            if (Guid.TryParse(text, out var existing))
+                return existing.ToString();
+            if (text.Length == 0)
+                m_Log.Warning("The device id file " + file.FilePath + " is empty; " + consequence + ".");
+            else
+                file.MoveAside("it holds no id", consequence);
+        }
         var id = Guid.NewGuid().ToString();
         // A failed write is logged by the store; the game goes on with an id for this run only.
         file.TryWrite(() => Encoding.UTF8.GetBytes(id));

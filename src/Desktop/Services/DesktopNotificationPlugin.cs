@@ -126,21 +126,33 @@ internal sealed class PendingReminders
         m_Log.Warning("Cannot show a learning reminder (" + reason + "); it is kept and tried again later.");
     }
 
-    private void Load()
+    /// <summary>Read entry by entry, as the other data files are: one that does not fit is dropped with a log line.</summary>
+    private void Load() =>
+        JsonText.Load(m_File, m_Log, JsonValueKind.Array, "no reminder from it is shown", root =>
+        {
+            foreach (var entry in root.EnumerateArray())
+            {
+                if (ReadReminder(entry) is { } reminder)
+                    m_Items.Add(reminder);
+                else
+                    m_Log.Warning("The reminders file " + m_File.FilePath + " holds " + JsonText.Excerpt(entry) + ", which is no reminder; it is left out.");
+            }
+        }, m_Items.Clear);
+
+    private static Reminder? ReadReminder(JsonElement entry)
     {
-        var bytes = m_File.TryRead("no learning reminder is shown in this run");
-        if (bytes == null)
-            return;
+        if (entry.ValueKind != JsonValueKind.Object)
+            return null;
         try
         {
-            var items = JsonSerializer.Deserialize<List<Reminder>>(bytes);
-            if (items == null || items.Any(r => r == null || r.Title == null || r.Body == null))
-                throw new JsonException("an entry is missing its words");
-            m_Items.AddRange(items.Select(r => r with { DueUtc = DateTime.SpecifyKind(r.DueUtc.ToUniversalTime(), DateTimeKind.Utc) }));
+            var r = entry.Deserialize<Reminder>();
+            if (r?.Title == null || r.Body == null)
+                return null;
+            return r with { DueUtc = DateTime.SpecifyKind(r.DueUtc.ToUniversalTime(), DateTimeKind.Utc) };
         }
-        catch (JsonException e)
+        catch (JsonException)
         {
-            m_File.MoveAside(e.Message, "the reminders in it are not shown");
+            return null;
         }
     }
 

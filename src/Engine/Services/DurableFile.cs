@@ -34,6 +34,9 @@ internal sealed class DurableFile
     public string FilePath { get; }
     public string TempPath { get; }
 
+    /// <summary>What the file holds, as the log lines name it ("preferences").</summary>
+    public string What => m_What;
+
     /// <summary>True once the file was found but could not be read: it is left as it was, and nothing is written.</summary>
     public bool IsReadOnly { get; private set; }
 

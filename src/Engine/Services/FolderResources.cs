@@ -8,6 +8,7 @@ public sealed class FolderResources : IResources
 {
     private readonly string m_Root;
     private readonly Func<byte[], string, SoundClip?> m_DecodeSound;
+    private readonly HashSet<string> m_MissingPictures = new(StringComparer.Ordinal);
 
     public FolderResources(string root, Func<byte[], string, SoundClip?>? decodeSound = null)
     {
@@ -39,10 +40,21 @@ public sealed class FolderResources : IResources
         return p == null ? null : File.ReadAllBytes(p);
     }
 
+    /// <summary>
+    /// Null when the folder has no such picture: what shows it is drawn without it, so the gap is logged, once
+    /// per picture, naming the file the game looked for.
+    /// </summary>
     public Texture? LoadTexture(string name)
     {
         var p = PathOf(name, ".png");
-        return p == null ? null : Platform.Gpu.DecodeTexture(File.ReadAllBytes(p), name);
+        if (p != null)
+            return Platform.Gpu.DecodeTexture(File.ReadAllBytes(p), name);
+        bool first;
+        lock (m_MissingPictures)
+            first = m_MissingPictures.Add(name);
+        if (first)
+            Platform.Log.Error("The picture \"" + name + "\" is missing: there is no " + Path.Combine(m_Root, name + ".png") + "; what shows it is drawn without it.");
+        return null;
     }
 
     public SoundClip? LoadSound(string name)

@@ -121,24 +121,10 @@ public sealed class JsonFilePreferences : IPreferences
         return buffer.ToArray();
     }
 
-    private void Load()
-    {
-        var bytes = m_File.TryRead("the game plays on default settings");
-        if (bytes == null)
-            return;
-        var json = JsonText.WithoutByteOrderMark(bytes);
-        if (JsonText.IsBlank(json))
+    private void Load() =>
+        JsonText.Load(m_File, m_Log, JsonValueKind.Object, "the game starts with default settings", root =>
         {
-            // Nothing to lose and nothing worth a copy: the next change writes a whole file.
-            m_Log.Warning("The preferences file " + m_Path + " is empty; the game starts with default settings.");
-            return;
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(json, JsonText.ReaderOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonException("the file does not hold an object");
-            foreach (var property in document.RootElement.EnumerateObject())
+            foreach (var property in root.EnumerateObject())
             {
                 // One odd value costs that value alone, never the rest of the player's progress.
                 if (ReadValue(property.Value) is { } value)
@@ -147,13 +133,7 @@ public sealed class JsonFilePreferences : IPreferences
                     m_Log.Warning("The preferences file " + m_Path + " holds " + JsonText.Excerpt(property.Value) + " under \"" + property.Name
                         + "\", which is neither a 32-bit whole number nor a text; that value is left out.");
             }
-        }
-        catch (JsonException e)
-        {
-            m_Values.Clear();
-            m_File.MoveAside(e.Message, "the game starts with default settings");
-        }
-    }
+        }, m_Values.Clear);
 
     /// <summary>A text, or a whole number in range however it is written ("3", "3e0", "3.0").</summary>
     private static object? ReadValue(JsonElement value)

@@ -27,6 +27,12 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>How many of the best scores each leaderboard keeps.</summary>
     public const int KeptScores = 10;
 
+    /// <summary>The most one game can score: a point for each of the 196 countries it asks.</summary>
+    public const long MaxScore = 196;
+
+    /// <summary>The longest player name a score row has room for.</summary>
+    public const int MaxPlayerNameLength = 16;
+
     private const double Earned = 100.0;
 
     private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true };
@@ -102,6 +108,13 @@ public sealed class LocalGameServices : IGameServices
     {
         if (!IsAuthenticated || string.IsNullOrEmpty(leaderboardId))
         {
+            callback(false);
+            return;
+        }
+        if (!IsPossibleScore(score))
+        {
+            // Kept, it would stand at the top of the board for good.
+            m_Log.Warning("Not keeping the impossible score " + score.ToString(CultureInfo.InvariantCulture) + " on the leaderboard \"" + leaderboardId + "\".");
             callback(false);
             return;
         }
@@ -202,23 +215,9 @@ public sealed class LocalGameServices : IGameServices
             ? stamp
             : null;
 
-    private void Load()
-    {
-        var bytes = m_File.TryRead("achievements and scores start afresh");
-        if (bytes == null)
-            return;
-        var json = JsonText.WithoutByteOrderMark(bytes);
-        if (JsonText.IsBlank(json))
+    private void Load() =>
+        JsonText.Load(m_File, m_Log, JsonValueKind.Object, "achievements and scores start afresh", root =>
         {
-            m_Log.Warning("The game-services file " + m_Path + " is empty; achievements and scores start afresh.");
-            return;
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(json, JsonText.ReaderOptions);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new JsonException("the file does not hold an object");
             // Read entry by entry: one that does not fit is dropped with a log line, the rest is kept.
             if (Section(root, "achievements") is { } achievements)
             {
@@ -251,14 +250,11 @@ public sealed class LocalGameServices : IGameServices
                     m_Leaderboards[board.Name] = scores;
                 }
             }
-        }
-        catch (JsonException e)
+        }, () =>
         {
             m_Achievements.Clear();
             m_Leaderboards.Clear();
-            m_File.MoveAside(e.Message, "achievements and scores start afresh");
-        }
-    }
+        });
 
     private JsonElement? Section(JsonElement root, string name)
     {
@@ -282,14 +278,18 @@ public sealed class LocalGameServices : IGameServices
         return state;
     }
 
+    private static bool IsPossibleScore(long score) => score is >= 0 and <= MaxScore;
+
+    /// <summary>A score no game can make, or a name longer than its row, is no entry of the board.</summary>
     private static LeaderboardEntry? ReadEntry(JsonElement value)
     {
         if (value.ValueKind != JsonValueKind.Object
             || !value.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number || !score.TryGetInt64(out var points)
+            || !IsPossibleScore(points)
             || !value.TryGetProperty("dateUtc", out var date) || ReadStamp(date) is not { } stamp)
             return null;
         var player = value.TryGetProperty("player", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : LocalPlayerName;
-        return new LeaderboardEntry(player, points, stamp);
+        return player.Length <= MaxPlayerNameLength ? new LeaderboardEntry(player, points, stamp) : null;
     }
 
     private void Dropped(string what, JsonElement value) =>

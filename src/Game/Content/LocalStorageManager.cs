@@ -121,11 +121,40 @@ public static class LocalStorageManager
 
     private static bool IsPossibleScore(int score) => (uint)score <= MaxHighScore;
 
-    /// <summary>A stored value outside 0..196, or not a number, reads as no score at all.</summary>
+    /// <summary>
+    /// A stored value outside 0..196, or not a number, reads as no score at all; it is logged once, and left in
+    /// the store until a real score replaces it.
+    /// </summary>
     private static int ReadHighScore(string key)
     {
         var score = Store.GetInt(key, 0);
-        return IsPossibleScore(score) ? score : 0;
+        if (IsPossibleScore(score))
+        {
+            // A text reads as whichever default is asked for, a stored 0 as 0 either way.
+            if (score == 0 && Store.HasKey(key) && Store.GetInt(key, -1) == -1)
+            {
+                var text = Store.GetString(key, "");
+                Unreadable(key, "the text \"" + (text.Length <= 40 ? text : text[..40] + "…") + "\"");
+            }
+            return score;
+        }
+        Unreadable(key, score.ToString(CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    // What was said about the store in use, so a value read at every answer is reported once.
+    private static IPreferences? s_ReportedStore;
+    private static readonly HashSet<string> s_Reported = new(StringComparer.Ordinal);
+
+    private static void Unreadable(string key, string value)
+    {
+        if (!ReferenceEquals(s_ReportedStore, Store))
+        {
+            s_ReportedStore = Store;
+            s_Reported.Clear();
+        }
+        if (s_Reported.Add(key + "\n" + value))
+            Platform.Log.Warning("The stored high score under \"" + key + "\" is " + value + ", which no game can score; it reads as 0.");
     }
 
     private static string? HighScoreKeyOf(GameMode gameMode)

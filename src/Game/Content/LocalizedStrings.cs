@@ -64,21 +64,21 @@ public sealed class LocalizedStrings
             Platform.Log.Error(LoadFailedMessage);
             return new Dictionary<string, Dictionary<Language, string>>(StringComparer.Ordinal);
         }
-        return Parse(text);
+        var table = Parse(text);
+        // Every label of every screen would be blank: a damaged file, said at start-up rather than seen later.
+        if (table.Count == 0)
+            throw new InvalidDataException("The translations file \"" + ResourceName + "\" yields no labels: no line of it holds a key and its texts.");
+        return table;
     }
 
     /// <summary>
-    /// Lines end at carriage returns and line feeds inside them are dropped; a file without any carriage return
-    /// (saved with line feeds alone, as most editors here do) is cut at its line feeds instead. Fields are cut at
-    /// every ";", kept untrimmed and counted even when empty: field n is the text of the language whose value is n.
-    /// A key given on a second line is logged and the later line wins.
+    /// Lines end at a carriage return, a line feed or the two together, as the country data file's do. Fields are
+    /// cut at every ";", kept untrimmed and counted even when empty: field n is the text of the language whose
+    /// value is n. A key given on a second line is logged and the later line wins.
     /// </summary>
     internal static Dictionary<string, Dictionary<Language, string>> Parse(string text)
     {
-        text = TextResource.WithoutByteOrderMark(text);
-        var lines = text.Contains('\r', StringComparison.Ordinal)
-            ? text.Split('\r').Select(line => line.Replace("\n", "", StringComparison.Ordinal))
-            : text.Split('\n');
+        var lines = TextResource.Lines(TextResource.WithoutByteOrderMark(text));
         var table = new Dictionary<string, Dictionary<Language, string>>(StringComparer.Ordinal);
         foreach (var line in lines)
         {

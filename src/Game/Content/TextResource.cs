@@ -22,4 +22,15 @@ internal static class TextResource
     }
 
     public static string WithoutByteOrderMark(string text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+
+    /// <summary>
+    /// The lines of a text, each ended by a carriage return and line feed, a carriage return or a line feed alike,
+    /// so a file whose editor mixed them still has one line per line.
+    /// </summary>
+    public static IEnumerable<string> Lines(string text)
+    {
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is { } line)
+            yield return line;
+    }
 }

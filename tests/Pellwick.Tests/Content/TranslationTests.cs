@@ -26,15 +26,18 @@ public class TranslationTests
     {
         { "k;en;pl;es;it;de;fr\r\n", "k", 6, "fr" },
         { "k;en;pl;es;it;de;fr", "k", 1, "en" },
-        // a file saved with line feeds alone is cut at them; one with any carriage return only at those
+        // lines end at a line feed, a carriage return or both, mixed as they may be
         { "a;1\nb;2\n", "a", 1, "1" },
         { "a;1\nb;2\n", "a", 2, null },
         { "a;1\nb;2\n", "b", 1, "2" },
         { "a;1\n\nb;2;dwa", "b", 2, "dwa" },
         { "\uFEFFa;1\nb;2\n", "a", 1, "1" },
         { "\uFEFFk;v\r\n", "k", 1, "v" },
-        { "k;ab\ncd\r\n", "k", 1, "abcd" },
-        { "a;1\nb;2\r\n", "a", 1, "1b" },
+        { "k;ab\ncd\r\n", "k", 1, "ab" },
+        { "a;1\nb;2\r\n", "a", 1, "1" },
+        { "a;1\nb;2\r\nc;3\rd;4", "b", 1, "2" },
+        { "a;1\nb;2\r\nc;3\rd;4", "d", 1, "4" },
+        { "a;1\r\n\r\nb;2\n\rc;3", "c", 1, "3" },
         { "k;one\rj;two\r", "j", 1, "two" },
         { "x\r\rk;v\r", "k", 1, "v" },
         { "nokey\r\nk;v\r\n", "nokey", 1, null },
@@ -83,18 +86,33 @@ public class TranslationTests
     }
 
     [Fact]
-    public void TheShippedFileSavedWithLineFeedsAloneOrWithAByteOrderMarkGivesTheSameTable()
+    public void TheShippedFileWithAnyLineEndsOrAByteOrderMarkGivesTheSameTable()
     {
         var shipped = File.ReadAllText(Path.Combine(TextResources.Shipped().Root, "translation.txt"));
         var table = LocalizedStrings.Parse(shipped);
         Assert.True(table.Count > 100);
-        foreach (var variant in new[] { shipped.Replace("\r\n", "\n", StringComparison.Ordinal), "\uFEFF" + shipped })
+        var lineFeeds = shipped.Replace("\r\n", "\n", StringComparison.Ordinal);
+        var firstBreak = lineFeeds.IndexOf('\n', StringComparison.Ordinal);
+        // one line of an editor that keeps its own line ends among the others
+        var mixed = lineFeeds[..firstBreak] + "\r\n" + lineFeeds[(firstBreak + 1)..];
+        foreach (var variant in new[] { lineFeeds, mixed, lineFeeds.Replace('\n', '\r'), "\uFEFF" + shipped })
         {
             var other = LocalizedStrings.Parse(variant);
             Assert.Equal(table.Keys, other.Keys);
             Assert.All(table, entry => Assert.Equal(entry.Value, other[entry.Key]));
         }
         Assert.Empty(m_Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF\r\n\r\n")]
+    [InlineData("ui.text.area Area\nui.text.part Part\n")]
+    public void AFileThatYieldsNoLabelIsAStartUpErrorNamingTheFile(string file)
+    {
+        TextResources.WithTranslations(file);
+        var e = Assert.Throws<InvalidDataException>(() => LocalizedStrings.Instance);
+        Assert.Contains("translations file \"translation\" yields no labels", e.Message);
     }
 
     [Fact]

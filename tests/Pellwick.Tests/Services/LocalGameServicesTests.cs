@@ -152,6 +152,35 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void AScoreNoGameCanMakeIsRefusedOnSubmitAndDroppedOnReadWithALineEach()
+    {
+        var services = Open();
+        foreach (var impossible in new[] { -7L, LocalGameServices.MaxScore + 1, 1_000_000_000_000_000_000L })
+            Assert.False(Report(cb => services.ReportScore(impossible, "flags-board", cb)));
+        Assert.True(Report(cb => services.ReportScore(LocalGameServices.MaxScore, "flags-board", cb)));
+        Assert.True(Report(cb => services.ReportScore(0, "flags-board", cb)));
+        Assert.Equal(new[] { LocalGameServices.MaxScore, 0 }, Open().GetScores("flags-board").Select(e => e.Score));
+        Assert.Equal(3, m_Log.Lines.Count(l => l.Level == "warning" && l.Message.Contains("impossible score", StringComparison.Ordinal)));
+
+        m_Log.Lines.Clear();
+        var path = Path.Combine(m_Folder, LocalGameServices.DefaultFileName);
+        static string Entry(string player, string score) => $"{{ \"player\": \"{player}\", \"score\": {score}, \"dateUtc\": \"2026-03-01T10:00:00Z\" }}";
+        var entries = new[]
+        {
+            Entry("local", "-7"), Entry("local", "1000000000000000000"), Entry("local", "197"), Entry(new string('x', 100_000), "12"),
+            Entry(new string('y', LocalGameServices.MaxPlayerNameLength + 1), "13"), Entry("local", "40"),
+            Entry(new string('z', LocalGameServices.MaxPlayerNameLength), "196"),
+        };
+        File.WriteAllText(path, "{ \"leaderboards\": { \"flags-board\": [ " + string.Join(", ", entries) + " ] } }");
+
+        var reopened = Open();
+
+        Assert.Equal(new[] { (new string('z', LocalGameServices.MaxPlayerNameLength), 196L), ("local", 40L) }, reopened.GetScores("flags-board").Select(e => (e.PlayerName, e.Score)));
+        Assert.Equal(5, m_Log.Lines.Count(l => l.Level == "warning" && l.Message.Contains("flags-board", StringComparison.Ordinal)));
+        Assert.All(m_Log.Lines, l => Assert.True(l.Message.Length < 300, "a dropped entry is named by an excerpt"));
+    }
+
+    [Fact]
     public void AWriteWhoseContentsCannotBeMadeIsAFailedWriteWithALogLine()
     {
         Directory.CreateDirectory(m_Folder);

@@ -135,6 +135,10 @@ public sealed class JsonFilePreferencesTests : IDisposable
     [InlineData("1e400")]
     [InlineData("{ \"code\": \"PL\" }")]
     [InlineData("[1]")]
+    [InlineData("NaN")]
+    [InlineData("-Infinity")]
+    [InlineData("[1, Infinity]")]
+    [InlineData("{\n    \"code\": \"PL\"\r\n  }")]
     public void OneOddValueIsLeftOutWithALineNamingItsKeyAndTheRestLoads(string odd)
     {
         Directory.CreateDirectory(m_Folder);
@@ -147,6 +151,9 @@ public sealed class JsonFilePreferencesTests : IDisposable
         var line = Assert.Single(m_Log.Lines);
         Assert.Equal("warning", line.Level);
         Assert.Contains("\"sound\"", line.Message);
+        // the value as written, a value laid over several lines on one
+        Assert.Contains(System.Text.RegularExpressions.Regex.Replace(odd, @"\s*[\r\n]\s*", " "), line.Message);
+        Assert.DoesNotContain('\n', line.Message);
         Assert.Empty(BadCopies());
         Assert.True(File.Exists(MainFile));
     }
@@ -154,6 +161,7 @@ public sealed class JsonFilePreferencesTests : IDisposable
     [Theory]
     [InlineData("\uFEFF{ \"lang\": \"PL\", \"countrieshs\": 120 }")]
     [InlineData("{ \"lang\": \"PL\", // set by hand\n \"countrieshs\": 120, }")]
+    [InlineData("{ \"lang\": \"PL\", /* not NaN */ \"countrieshs\": 120, // nor Infinity\n \"note\": \"NaN \\\" Infinity\" }")]
     public void AByteOrderMarkCommentsAndATrailingCommaAreNoReasonToLoseAFile(string content)
     {
         Directory.CreateDirectory(m_Folder);
@@ -162,6 +170,7 @@ public sealed class JsonFilePreferencesTests : IDisposable
         var store = Open();
 
         Assert.Equal(("PL", 120), (store.GetString("lang"), store.GetInt("countrieshs")));
+        Assert.Equal(content.Contains("note", StringComparison.Ordinal) ? "NaN \" Infinity" : "", store.GetString("note"));
         Assert.Empty(m_Log.Lines);
         Assert.Empty(BadCopies());
     }

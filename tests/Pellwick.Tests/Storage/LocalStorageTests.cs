@@ -129,6 +129,32 @@ public class LocalStorageTests
         Assert.Equal(new HashSet<string> { "custom", key, "u7_" + key }, m_Store.Values.Keys.ToHashSet());
     }
 
+    [Theory]
+    [InlineData("150", "the text \"150\"")]
+    [InlineData("", "the text \"\"")]
+    [InlineData(-3, "-3")]
+    [InlineData(197, "197")]
+    public void AStoredHighScoreNoGameCanMakeReadsAsZeroWithOneLineAndStaysUntilAScoreReplacesIt(object stored, string said)
+    {
+        if (stored is string text)
+            m_Store.SetString("capitalshs", text);
+        else
+            m_Store.SetInt("capitalshs", (int)stored);
+        m_Store.SetInt("countrieshs", 0);
+        var log = (MemoryLog)Platform.Log;
+
+        for (var read = 0; read < 3; read++)
+            Assert.Equal((0, 0), (LocalStorageManager.GetHighScore(GameMode.Capitals), LocalStorageManager.GetHighScore(GameMode.Countries)));
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal("warning", line.Level);
+        Assert.Contains("\"capitalshs\" is " + said + ",", line.Message);
+        Assert.Equal(stored, m_Store.Values["capitalshs"]);
+        LocalStorageManager.SetHighScore(4, GameMode.Capitals);
+        Assert.Equal(4, LocalStorageManager.GetHighScore(GameMode.Capitals));
+        Assert.Single(log.Lines);
+    }
+
     [Fact]
     public void TheLearningModesHaveNoHighScore()
     {
