@@ -99,7 +99,7 @@ public sealed class AnswerSelectedEventArgs(CountryInformation answer, float ans
 {
     public CountryInformation Answer { get; } = answer;
 
-    /// <summary>Seconds field (0..59) of the time since the card came into view.</summary>
+    /// <summary>Whole seconds since the card came into view.</summary>
     public float AnswerTime { get; } = answerTime;
     public bool HintUsed { get; } = hintUsed;
 }
