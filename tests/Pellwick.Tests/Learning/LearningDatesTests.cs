@@ -168,7 +168,7 @@ public class LearningDatesTests
 
     [Theory]
     [MemberData(nameof(ZoneNames))]
-    public void ASessionLateOnTheEveOfAClockChangePlaysCleanAndOpensTheNextDay(string zone)
+    public void ASessionLateOnTheEveOfAClockChangeAndAGameAfterPlayCleanAndThePartOpensTheNextDay(string zone)
     {
         var eve = Days(zone).Skip(1).FirstOrDefault(new DateTime(2026, 1, 15));
         ScheduleNotificationEventArgs? reminder = null;
@@ -191,6 +191,7 @@ public class LearningDatesTests
         Platform.Time.SetUtcNow(Platform.Time.ToUniversal(part.NextLockedSessionDate) + TimeSpan.FromMinutes(1));
         EventManager.ReloadLearningMode.Invoke(new ReloadLearningModeArgs(GameMode.ShapesLearningMode, 1));
         Assert.Equal(10, rig.Controller.LearningModes[GameMode.ShapesLearningMode][1]!.GetTodayItems().Count);
+        rig.Play(GameMode.Capitals, q => q.Index % 4 != 3);
         Assert.DoesNotContain(((MemoryLog)Platform.Log).Lines, l => l.Level == "error");
     }
 
