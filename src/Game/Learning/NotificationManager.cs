@@ -85,10 +85,14 @@ public sealed class NotificationManager : Component
 
     private void Plan(SM2Algorithm scheduler, GameMode mode, int part)
     {
-        var moment = scheduler.NextLockedSessionDate;
+        var now = Platform.Time.LocalNow;
+        // A part still locked after midnight is planned again then too: its day count on the learning screens
+        // moves with the calendar while the game stays open.
+        var moment = scheduler.NextLockedSessionDate.Ticks <= now.Date.Ticks + TimeSpan.TicksPerDay
+            ? scheduler.NextLockedSessionDate
+            : DateTime.SpecifyKind(now.Date.AddDays(1), DateTimeKind.Local);
         // A part not due although its moment has passed (the clock changed by a daylight-saving hour since its
         // date was read) would otherwise be reloaded in every frame until the scheduler agrees.
-        var now = Platform.Time.LocalNow;
         if (moment.Ticks <= now.Ticks)
             moment = now + s_RetryAfter;
         if (!m_PartsToUpdate.TryGetValue(moment, out var list))

@@ -105,8 +105,8 @@ public class NotificationManagerTests
     {
         var day2 = s_Day1.AddDays(1);
         Announce(
-            (GameMode.ShapesLearningMode, 2, Stored("SM2_1*C000;05/04/2026;2;2.5;2")),
-            (GameMode.CountriesLearningMode, 4, AnsweredAt(s_Day1.AddHours(23.5))),
+            (GameMode.ShapesLearningMode, 2, Stored("SM2_1*C000;05/03/2026;2;2.5;2")),
+            (GameMode.CountriesLearningMode, 4, AnsweredAt(s_Day1.AddHours(9))),
             (GameMode.CapitalsLearningMode, 1, null));
         Assert.Equal(day2, m_Manager.NextSessionReloadDate);
         Assert.False(m_Mark.SceneObject.ActiveSelf);
@@ -115,17 +115,30 @@ public class NotificationManagerTests
         Assert.Empty(m_Reloads);
         m_Host.Frame(60_000);
         Assert.Equal(new[] { "CountriesLearningMode:4@00:00" }, m_Reloads);
-        Assert.Equal(day2.AddDays(1), m_Manager.NextSessionReloadDate);
+        Assert.Equal(day2, m_Manager.NextSessionReloadDate);
         m_Host.Frame();
-        Assert.Single(m_Reloads);
-
-        RunTo(day2.AddDays(1).AddHours(1));
         Assert.Equal(new[] { "CountriesLearningMode:4@00:00", "ShapesLearningMode:2@00:00" }, m_Reloads);
         Assert.Equal(DateTime.MaxValue, m_Manager.NextSessionReloadDate);
+        m_Host.Frame();
+        Assert.Equal(2, m_Reloads.Count);
     }
 
     [Fact]
-    public void MomentsPassedTogetherAreReloadedInDateOrderOnSuccessiveFramesAndAMomentMayHoldTwoParts()
+    public void APartLockedForDaysIsPlannedAgainAtEachMidnightSoItsDayCountMoves()
+    {
+        var part = Stored("SM2_1*C000;05/04/2026;6;2.5;2");
+        Announce((GameMode.CountriesLearningMode, 3, part));
+        Assert.Equal(6, part.NextSessionInDays());
+        Assert.Equal(s_Day1.AddDays(1), m_Manager.NextSessionReloadDate);
+
+        RunTo(s_Day1.AddDays(1).AddMinutes(1));
+        Assert.Equal(new[] { "CountriesLearningMode:3@00:00" }, m_Reloads);
+        part.Reload();
+        Assert.Equal(5, part.NextSessionInDays());
+    }
+
+    [Fact]
+    public void MomentsPassedTogetherAreReloadedOnSuccessiveFramesAndAMomentMayHoldSeveralParts()
     {
         Announce(
             (GameMode.CapitalsLearningMode, 3, Stored("SM2_1*C000;05/04/2026;2;2.5;2")),
@@ -138,7 +151,8 @@ public class NotificationManagerTests
         m_Host.Frame();
         m_Host.Frame();
 
-        Assert.Equal(new[] { "CountriesLearningMode:1", "ShapesLearningMode:5", "CapitalsLearningMode:3" }, m_Reloads.Select(r => r.Split('@')[0]));
+        // Due the next day, or locked longer and planned again at the next midnight: one moment for all three.
+        Assert.Equal(new[] { "CountriesLearningMode:1", "CapitalsLearningMode:3", "ShapesLearningMode:5" }, m_Reloads.Select(r => r.Split('@')[0]));
     }
 
     [Fact]
