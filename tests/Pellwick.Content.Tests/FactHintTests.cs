@@ -59,10 +59,14 @@ public class FactHintTests
     [InlineData("SSD", "EN", "South Sudanese herders keep cattle.")]
     [InlineData("GNQ", "DE", "Äquatorialguineas Festland heißt Mbini.")]
     [InlineData("PNG", "EN", "New Guinea is the second-largest island.")]
+    [InlineData("PRK", "EN", "A zone separates North Korea from South Korea.")]
+    [InlineData("COD", "FR", "Le fleuve Congo est le plus profond du monde.")]
+    [InlineData("SDN", "FR", "Le Soudan compte plus de pyramides que l'Égypte.")]
     // Capitals.
     [InlineData("POL", "PL", "W Warszawie stoi Pałac Kultury.")]
     [InlineData("GBR", "DE", "Die Londoner U-Bahn ist alt.")]
     [InlineData("ITA", "PL", "Koloseum stoi w Rzymie.")]
+    [InlineData("ITA", "IT", "La città romana di Pompei fu sepolta dal Vesuvio.")]
     public void AFactNamingItsAnswerIsCaught(string id, string lang, string fact) =>
         Assert.NotEmpty(s_Checker.Value.Find(id, lang, fact));
 
@@ -87,6 +91,7 @@ public class FactHintTests
     [InlineData("ZMB", "EN", "The Zambezi plunges over Victoria Falls.")]
     [InlineData("CPV", "IT", "Le isole hanno poche colline verdi.")]
     [InlineData("CRI", "ES", "Es una tierra rica en volcanes.")]
+    [InlineData("STP", "ES", "A principios del siglo XX exportaba cacao.")]
     public void AFactNamingAnotherCountryOrAWordIsNotCaught(string id, string lang, string fact) =>
         Assert.Empty(s_Checker.Value.Find(id, lang, fact));
 }

@@ -171,22 +171,22 @@ public sealed class FactChecker
                     return true;
                 }
 
-                if (ow != w && Stem(ow) != Stem(w))
+                if (ow != w)
                 {
                     continue;
                 }
 
                 // A word both names share: the other's own words beside it (Guinea-Bissau, South Sudan) ...
                 var qualifiers = other.Words.Where(q => q != ow && !ownWords.Contains(q) && q.Length >= 2).ToList();
-                if (qualifiers.Count > 0 && Near(tokens, i, 4).Any(n => qualifiers.Any(q => IsForm(n, q, lang))))
+                if (qualifiers.Count > 0 && Beside(tokens, i).Any(n => qualifiers.Any(q => IsForm(n, q, lang))))
                 {
                     return true;
                 }
 
                 // ... or the other's whole name without a word of ours beside it (Sudan in a fact of South Sudan).
                 var ownOthers = own.Words.Where(o => o != w).ToList();
-                if (other.Words.All(q => q == ow || IsFiller(q))
-                    && !Near(tokens, i, 2).Any(n => ownOthers.Any(o => IsForm(n, o, lang))))
+                if (!s_NoBareName.Contains(id) && other.Words.All(q => q == ow || IsFiller(q))
+                    && !Beside(tokens, i).Any(n => ownOthers.Any(o => IsForm(n, o, lang))))
                 {
                     return true;
                 }
@@ -196,18 +196,33 @@ public sealed class FactChecker
         return false;
     }
 
-    private static readonly HashSet<string> s_Fillers = ["republic", "republica", "repubblica", "republik", "republika", "republique"];
+    private static readonly HashSet<string> s_Fillers =
+        ["of", "the", "de", "del", "la", "le", "du", "des", "di", "dei", "della", "der", "die", "das", "von", "republic", "republica", "repubblica", "republik", "republika", "republique"];
+
+    // Both Congos and the river share the bare name, so there a bare "Congo" counts for either.
+    private static readonly HashSet<string> s_NoBareName = ["COD", "COG"];
 
     // Words that leave a name the same name: "Republic of the Congo" is the Congo.
-    private static bool IsFiller(string word) => word.Length <= 3 || s_Fillers.Contains(word);
+    private static bool IsFiller(string word) => s_Fillers.Contains(word);
 
-    private static IEnumerable<string> Near(List<string> tokens, int i, int span)
+    /// <summary>The nearest word on each side that is not a filler: "Democratic" in "Democratic Republic of the Congo".</summary>
+    private static IEnumerable<string> Beside(List<string> tokens, int i)
     {
-        for (var k = Math.Max(0, i - span); k <= Math.Min(tokens.Count - 1, i + span); k++)
+        for (var k = i - 1; k >= 0; k--)
         {
-            if (k != i)
+            if (!IsFiller(tokens[k]))
             {
                 yield return tokens[k];
+                break;
+            }
+        }
+
+        for (var k = i + 1; k < tokens.Count; k++)
+        {
+            if (!IsFiller(tokens[k]))
+            {
+                yield return tokens[k];
+                break;
             }
         }
     }
@@ -249,7 +264,7 @@ public sealed class FactChecker
         return false;
     }
 
-    private static readonly string[] s_Endings = ["ien", "hia", "ija", "ia", "ie", "ja", "ii", "ei", "ey", "en", "a", "e", "i", "o", "u", "y"];
+    private static readonly string[] s_Endings = ["ien", "hia", "ija", "ia", "ie", "ja", "ii", "ei", "ey", "en", "es", "a", "e", "i", "o", "u", "y"];
 
     /// <summary>The word less one common ending, keeping at least four letters; short words stay whole.</summary>
     private static string Stem(string word)
@@ -400,10 +415,10 @@ public sealed class FactChecker
         {
             ["EN"] = "the of and republic democratic united states kingdom islands island saint st new north south east west central cape coast great arab arabia emirates african america sri dr",
             ["PL"] = "republika demokratyczna zjednoczone stany krolestwo wyspy wyspa swietego sw nowa nowe polnocna poludniowa poludniowy poludniowej wschodni wschodnia wielka arabia arabskie zielonego przyladka wybrzeze",
-            ["ES"] = "el la las los de del republica democratica rd estados unidos reino unido islas isla san santa santo ciudad nueva nuevo norte sur este oriental central cabo verde rica leona gran arabes arabia puerto cristobal paises bajos",
+            ["ES"] = "el la las los de del republica democratica rd estados unidos reino unido islas isla san santa santo ciudad nueva nuevo norte sur este oriental central cabo verde rica leona gran arabes arabia puerto paises bajos",
             ["IT"] = "il lo la gli le di del della dei ed repubblica democratica rd stati uniti regno unito isole isola san santa santo citta nuova nuovo nord sud est centrale capo verde rica leone gran arabi arabia paesi bassi porto",
             ["DE"] = "der die das und von republik demokratische dr vereinigte vereinigtes staaten konigreich inseln sankt st stadt neu nord sud ost zentral kap arabische arabien",
-            ["FR"] = "le la les de du des et republique democratique rd etats unis royaume uni iles ile saint sainte st cite ville nouvelle nord sud est centrale cap vert cote grande arabes arabie pays bas christophe",
+            ["FR"] = "le la les de du des et republique democratique rd etats unis royaume uni iles ile saint sainte st cite ville nouvelle nord sud est centrale cap vert cote grande arabes arabie pays bas",
         };
         return lists.ToDictionary(
             kv => kv.Key,
@@ -432,7 +447,47 @@ public sealed class FactChecker
         DEU DE deutsch
         DEU FR allemand
         ITA EN italian
+        ITA EN =roman =romans
+        ITA PL rzymsk rzymian
+        ITA ES =romano =romana =romanos =romanas
+        ITA IT =romano =romana =romani =romane
         ITA DE romer romisch
+        ITA FR romain
+        FRA PL =france
+        FRA ES =france
+        FRA IT =france
+        FRA DE =france
+        KEN PL kenya
+        KEN ES kenya
+        KEN DE kenya
+        SWE PL szwedz szwed
+        SWE IT svedes
+        SWE FR suedois
+        PRT ES portug
+        PRT IT portoghes
+        PRT DE portugies
+        PRT FR portug
+        BEL ES =belga =belgas
+        BEL IT =belga =belghe
+        BEL FR belge
+        PER PL peruw
+        PER ES peruan
+        PER IT peruvian
+        CUB PL =kubie =kuby =kube
+        SYR ES =sirio =siria =sirios =sirias
+        LBN DE libanes
+        OMN ES omani
+        OMN IT omanit
+        OMN DE omanisch
+        OMN FR omanais
+        KGZ IT kirghis
+        TJK IT tagic
+        MYS IT males
+        VNM FR vietnam
+        CHN DE chines
+        NZL PL nowozeland
+        MHL ES marshal
+        CPV FR verdien
         ITA PL wlos wlosz
         ESP EN spani
         CHN EN chines
@@ -593,7 +648,6 @@ public sealed class FactChecker
         MYS EN malaysian
         MYS PL malezyj
         MYS ES malasi
-        MYS IT malese
         MYS FR malaisien
         AFG EN afghan
         ECU EN ecuadorian
@@ -808,6 +862,11 @@ public sealed class FactChecker
         ZMB IT !zambes
         ZMB DE !sambes
         ZMB FR !zambez
+        STP EN !principa !principio !principl
+        STP ES !principa !principio !principl
+        STP IT !principa !principio !principl
+        STP DE !principa !principio !principl
+        STP FR !principa !principio !principl
         """;
 
     // Other names a fact may use for a country; they count as the country's name.
