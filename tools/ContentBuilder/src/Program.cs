@@ -138,7 +138,7 @@ public static class Program
                 font = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
             }
 
-            ContactSheet.Write(countries, english, content, font, Path.Combine(root, "docs", "contact-sheet.png"));
+            ContactSheet.Write(countries, english, pics.IslandDots, content, font, Path.Combine(root, "docs", "contact-sheet.png"));
         }
 
         var problems = log.Problems.Order(StringComparer.Ordinal).ToList();

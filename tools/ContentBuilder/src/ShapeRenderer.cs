@@ -14,12 +14,34 @@ public static class ShapeRenderer
     /// <summary>Islands smaller than this radius in pixels are drawn as a dot of it, so atolls stay visible.</summary>
     public const float MinRadius = 4.5f;
 
+    /// <summary>
+    /// The dot of a country that is only scattered islands (the atoll nations): the card shows the picture at
+    /// about 0.8 of its pixels, so the dot is some 19 px across on a 1080-wide card and 6 px in a 360-wide window.
+    /// </summary>
+    public const float IslandDotRadius = 12f;
+
+    /// <summary>A country whose largest island is smaller than this, in pixels, is scattered islands.</summary>
+    public const float ScatteredBelow = 72f;
+
+    /// <summary>
+    /// The finest outlines draw harbour moles, piers and cracks along borders a pixel or two wide; closing and
+    /// opening the silhouette by this radius fills the cracks and takes off the hairlines.
+    /// </summary>
+    public const int CleanRadius = 2;
+
     /// <summary>A thin outline of the fill colour keeps narrow peninsulas and island chains from breaking up.</summary>
     public const float EdgeWidth = 1.0f;
 
     public static readonly SKColor Ink = new(0x2b, 0x1d, 0x0e);
 
-    public static SKBitmap Render(IReadOnlyList<GeoPolygon> polygons)
+    /// <summary>What a picture shows: its bitmap, and how many islands it draws as dots of which radius.</summary>
+    public sealed record Picture(SKBitmap Bitmap, int Dots, float DotRadius) : IDisposable
+    {
+        public void Dispose() => Bitmap.Dispose();
+    }
+
+    /// <summary>The silhouette; <paramref name="clean"/> closes and opens it (for the finest outlines).</summary>
+    public static Picture Draw(IReadOnlyList<GeoPolygon> polygons, bool clean)
     {
         var (lon0, lat0) = Centre(polygons);
         var projected = polygons
@@ -48,7 +70,7 @@ public static class ShapeRenderer
             new((float)((p.X - minX) * scale + offX), (float)((maxY - p.Y) * scale + offY));
 
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
+        var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         using var fill = new SKPaint { Color = Ink, IsAntialias = true, Style = SKPaintStyle.Fill };
         using var edge = new SKPaint
@@ -80,7 +102,13 @@ public static class ShapeRenderer
 
         using var holes = holesBuilder.Detach();
 
-        bool IsTiny(SKPath outline) => Math.Max(outline.Bounds.Width, outline.Bounds.Height) < 2 * MinRadius;
+        static float Extent(SKPath outline) => Math.Max(outline.Bounds.Width, outline.Bounds.Height);
+
+        // A country of scattered islands only is drawn as a spread of dots large enough to see in a small window;
+        // elsewhere a lone speck stays a small dot beside the land.
+        var scattered = paths.Count > 1 && paths.Max(p => Extent(p.Outline)) < ScatteredBelow;
+        var radius = scattered ? IslandDotRadius : MinRadius;
+        bool IsTiny(SKPath outline) => Extent(outline) < 2 * radius;
 
         foreach (var (path, outline) in paths.Where(p => !IsTiny(p.Outline)))
         {
@@ -88,19 +116,37 @@ public static class ShapeRenderer
             canvas.DrawPath(outline, edge);
         }
 
-        // Only isolated specks become dots: islets hugging a coast or each other would just blur the outline.
+        canvas.Flush();
+        if (clean)
+        {
+            // Closing (grow, shrink) fills the cracks; opening (shrink, grow) then takes off the hairlines.
+            canvas.Dispose();
+            foreach (var dilate in new[] { true, false, false, true })
+            {
+                var next = Morph(bitmap, dilate);
+                bitmap.Dispose();
+                bitmap = next;
+            }
+
+            canvas = new SKCanvas(bitmap);
+        }
+
+        // Only isolated specks become dots: islets hugging a coast would just blur the outline. Near is judged
+        // against the land drawn so far, not the dots, so the islets of one atoll all become dots and merge.
+        using var land = bitmap.Copy();
+        var dots = 0;
         foreach (var (path, outline) in paths.Where(p => IsTiny(p.Outline)))
         {
             var centre = new SKPoint(outline.Bounds.MidX, outline.Bounds.MidY);
-            canvas.Flush();
-            if (HasInkNear(bitmap, centre, 2 * MinRadius))
+            if (HasInkNear(land, centre, 2 * radius))
             {
                 canvas.DrawPath(path, fill);
                 canvas.DrawPath(outline, edge);
             }
             else
             {
-                canvas.DrawCircle(centre, MinRadius, fill);
+                canvas.DrawCircle(centre, radius, fill);
+                dots++;
             }
         }
 
@@ -114,7 +160,22 @@ public static class ShapeRenderer
         }
 
         canvas.Flush();
-        return bitmap;
+        canvas.Dispose();
+        return new Picture(bitmap, dots, radius);
+    }
+
+    /// <summary>The silhouette grown (dilate) or shrunk (erode) by <see cref="CleanRadius"/>.</summary>
+    private static SKBitmap Morph(SKBitmap source, bool dilate)
+    {
+        var result = new SKBitmap(source.Info);
+        using var canvas = new SKCanvas(result);
+        canvas.Clear(SKColors.Transparent);
+        using var filter = dilate ? SKImageFilter.CreateDilate(CleanRadius, CleanRadius) : SKImageFilter.CreateErode(CleanRadius, CleanRadius);
+        using var paint = new SKPaint { ImageFilter = filter };
+        using var image = SKImage.FromBitmap(source);
+        canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, paint);
+        canvas.Flush();
+        return result;
     }
 
     private static bool HasInkNear(SKBitmap bitmap, SKPoint centre, float radius)
