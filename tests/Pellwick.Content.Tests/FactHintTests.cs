@@ -67,6 +67,8 @@ public class FactHintTests
     [InlineData("GBR", "DE", "Die Londoner U-Bahn ist alt.")]
     [InlineData("ITA", "PL", "Koloseum stoi w Rzymie.")]
     [InlineData("ITA", "IT", "La città romana di Pompei fu sepolta dal Vesuvio.")]
+    [InlineData("RUS", "PL", "W Rosji płynie Wołga.")]
+    [InlineData("ATG", "ES", "Antigua tiene una playa para cada día del año.")]
     public void AFactNamingItsAnswerIsCaught(string id, string lang, string fact) =>
         Assert.NotEmpty(s_Checker.Value.Find(id, lang, fact));
 
@@ -92,6 +94,9 @@ public class FactHintTests
     [InlineData("CPV", "IT", "Le isole hanno poche colline verdi.")]
     [InlineData("CRI", "ES", "Es una tierra rica en volcanes.")]
     [InlineData("STP", "ES", "A principios del siglo XX exportaba cacao.")]
+    [InlineData("WSM", "PL", "Na wyspach jeździ niewiele samochodów.")]
+    [InlineData("ATG", "ES", "Es una antigua colonia británica.")]
+    [InlineData("CRI", "EN", "José Figueres abolished the army in 1948.")]
     public void AFactNamingAnotherCountryOrAWordIsNotCaught(string id, string lang, string fact) =>
         Assert.Empty(s_Checker.Value.Find(id, lang, fact));
 }

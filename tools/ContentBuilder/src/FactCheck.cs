@@ -131,6 +131,11 @@ public sealed class FactChecker
             {
                 foreach (var w in distinctive)
                 {
+                    if (s_ProperOnly.Contains((lang, w)) && !char.IsUpper(originals[i][0]))
+                    {
+                        continue;
+                    }
+
                     if (IsForm(tokens[i], w, lang) && !BelongsElsewhere(id, lang, term, w, tokens, i))
                     {
                         hits.Add(new FactHit(originals[i], term.Text));
@@ -247,9 +252,9 @@ public sealed class FactChecker
             return token.StartsWith(word, StringComparison.Ordinal) && token.Length - word.Length <= (word.Length <= 3 ? 1 : 3);
         }
 
-        if (lang == "PL" && word.Length == 5 && CommonPrefix(token, word) >= 4)
+        if (lang == "PL" && word.Length == 5 && CommonPrefix(token, word) >= 4 && s_PolishEndings.Contains(token[4..]))
         {
-            // Rosja, w Rosji; Litwa, na Litwie.
+            // Rosja, w Rosji; Litwa, na Litwie; but Samoa is not samochód.
             return true;
         }
 
@@ -263,6 +268,19 @@ public sealed class FactChecker
 
         return false;
     }
+
+    // What Polish puts after the first four letters of a five-letter name: Rosji, Litwie, Chinach, Korei.
+    private static readonly HashSet<string> s_PolishEndings =
+        ["", "a", "e", "i", "y", "o", "u", "ie", "ii", "ji", "je", "ja", "ei", "ach", "ami", "om", "ze", "zie", "ce", "dze"];
+
+    // Names that are also everyday words count only when written with a capital: antigua (old) in Spanish,
+    // monaco (monk) in Italian, dania (dishes) in Polish, turkey and china in English.
+    private static readonly HashSet<(string Lang, string Word)> s_ProperOnly =
+    [
+        ("ES", "antigua"), ("ES", "chile"), ("ES", "salvador"), ("ES", "trinidad"), ("ES", "granada"), ("ES", "malta"),
+        ("ES", "domingo"), ("IT", "monaco"), ("IT", "malta"), ("PL", "dania"), ("PL", "malta"), ("EN", "turkey"),
+        ("EN", "china"), ("EN", "chad"), ("EN", "guinea"), ("EN", "jordan"), ("FR", "tonga"),
+    ];
 
     private static readonly string[] s_Endings = ["ien", "hia", "ija", "ia", "ie", "ja", "ii", "ei", "ey", "en", "es", "a", "e", "i", "o", "u", "y"];
 
@@ -410,12 +428,12 @@ public sealed class FactChecker
     // Words that do not name a country alone, folded. A name made only of these counts as a whole.
     private static Dictionary<string, HashSet<string>> BuildStops()
     {
-        const string Common = "city ciudad port costa sierra saint sainte san santa santo sao st africa afrique afrika afryka afryki";
+        const string Common = "city ciudad port costa sierra saint sainte san santa santo sao st jose john george louis kuala bandar seri africa afrique afrika afryka afryki";
         var lists = new Dictionary<string, string>
         {
             ["EN"] = "the of and republic democratic united states kingdom islands island saint st new north south east west central cape coast great arab arabia emirates african america sri dr",
             ["PL"] = "republika demokratyczna zjednoczone stany krolestwo wyspy wyspa swietego sw nowa nowe polnocna poludniowa poludniowy poludniowej wschodni wschodnia wielka arabia arabskie zielonego przyladka wybrzeze",
-            ["ES"] = "el la las los de del republica democratica rd estados unidos reino unido islas isla san santa santo ciudad nueva nuevo norte sur este oriental central cabo verde rica leona gran arabes arabia puerto paises bajos",
+            ["ES"] = "el la las los de del republica democratica rd estados unidos reino unido islas isla san santa santo ciudad nueva nuevo norte sur este oriental central cabo verde rica leona gran arabes arabia puerto paises bajos buenos",
             ["IT"] = "il lo la gli le di del della dei ed repubblica democratica rd stati uniti regno unito isole isola san santa santo citta nuova nuovo nord sud est centrale capo verde rica leone gran arabi arabia paesi bassi porto",
             ["DE"] = "der die das und von republik demokratische dr vereinigte vereinigtes staaten konigreich inseln sankt st stadt neu nord sud ost zentral kap arabische arabien",
             ["FR"] = "le la les de du des et republique democratique rd etats unis royaume uni iles ile saint sainte st cite ville nouvelle nord sud est centrale cap vert cote grande arabes arabie pays bas",
@@ -491,6 +509,9 @@ public sealed class FactChecker
         ITA PL wlos wlosz
         ESP EN spani
         CHN EN chines
+        CHN PL chinsk chinczy
+        GHA PL ghan
+        MLI PL malijsk
         CHN IT cines
         CHN FR chinois
         RUS PL rosyj rosjan
@@ -863,6 +884,40 @@ public sealed class FactChecker
         ZMB DE !sambes
         ZMB FR !zambez
         STP EN !principa !principio !principl
+        BOL EN !bolivar
+        BOL PL !boliwar
+        BOL ES !bolivar
+        BOL IT !bolivar
+        BOL DE !bolivar
+        BOL FR !bolivar
+        HND EN honduran
+        HND ES hondure
+        HND IT honduregn
+        HND DE honduranisch
+        HND FR hondurien
+        BRB EN barbadian bajan
+        BRB ES barbadens
+        BRB IT barbadian
+        BRB DE barbadisch
+        BRB FR barbadien
+        LAO EN =lao
+        TGO EN togo
+        TGO PL togijsk
+        TGO ES togo
+        TGO IT togo
+        TGO DE togo
+        TGO FR togo
+        IRQ PL irac
+        IRQ DE irak
+        CUB DE kuban
+        CAF FR centrafri
+        MCO EN monegasque
+        MCO PL monakijsk
+        MCO ES monegasc
+        MCO IT monegasc
+        MCO DE monegass
+        MCO FR monegasque
+        KNA EN kittitian
         STP ES !principa !principio !principl
         STP IT !principa !principio !principl
         STP DE !principa !principio !principl
