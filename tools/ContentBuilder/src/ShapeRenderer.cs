@@ -110,26 +110,23 @@ public static class ShapeRenderer
         var radius = scattered ? IslandDotRadius : MinRadius;
         bool IsTiny(SKPath outline) => Extent(outline) < 2 * radius;
 
-        foreach (var (path, outline) in paths.Where(p => !IsTiny(p.Outline)))
+        var large = paths.Where(p => !IsTiny(p.Outline)).ToList();
+        if (clean)
         {
-            canvas.DrawPath(path, fill);
-            canvas.DrawPath(outline, edge);
+            using var cleaned = CleanLand(large, width, height, fill, edge);
+            using var image = SKImage.FromBitmap(cleaned);
+            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default);
+        }
+        else
+        {
+            foreach (var (path, outline) in large)
+            {
+                canvas.DrawPath(path, fill);
+                canvas.DrawPath(outline, edge);
+            }
         }
 
         canvas.Flush();
-        if (clean)
-        {
-            // Closing (grow, shrink) fills the cracks; opening (shrink, grow) then takes off the hairlines.
-            canvas.Dispose();
-            foreach (var dilate in new[] { true, false, false, true })
-            {
-                var next = Morph(bitmap, dilate);
-                bitmap.Dispose();
-                bitmap = next;
-            }
-
-            canvas = new SKCanvas(bitmap);
-        }
 
         // Only isolated specks become dots: islets hugging a coast would just blur the outline. Near is judged
         // against the land drawn so far, not the dots, so the islets of one atoll all become dots and merge.
@@ -164,17 +161,106 @@ public static class ShapeRenderer
         return new Picture(bitmap, dots, radius);
     }
 
-    /// <summary>The silhouette grown (dilate) or shrunk (erode) by <see cref="CleanRadius"/>.</summary>
-    private static SKBitmap Morph(SKBitmap source, bool dilate)
+    /// <summary>Drawing scale of the cleaned silhouette: its hard edges become the picture's smooth ones.</summary>
+    private const int CleanScale = 4;
+
+    /// <summary>
+    /// The parts as one silhouette, closed and then opened by <see cref="CleanRadius"/>: grown and shrunk, which
+    /// fills cracks and slits narrower than twice the radius, then shrunk and grown, which takes off hairlines and
+    /// spikes as thin. Drawn hard-edged at four times the size, so the morphology sees ink or no ink, and scaled
+    /// down, which smooths the edges again.
+    /// </summary>
+    private static SKBitmap CleanLand(List<(SKPath Fill, SKPath Outline)> parts, int width, int height, SKPaint fill, SKPaint edge)
     {
-        var result = new SKBitmap(source.Info);
-        using var canvas = new SKCanvas(result);
-        canvas.Clear(SKColors.Transparent);
-        using var filter = dilate ? SKImageFilter.CreateDilate(CleanRadius, CleanRadius) : SKImageFilter.CreateErode(CleanRadius, CleanRadius);
-        using var paint = new SKPaint { ImageFilter = filter };
-        using var image = SKImage.FromBitmap(source);
-        canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, paint);
-        canvas.Flush();
+        var big = new SKBitmap(new SKImageInfo(width * CleanScale, height * CleanScale, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(big))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(CleanScale);
+            using var hardFill = fill.Clone();
+            hardFill.IsAntialias = false;
+            using var hardEdge = edge.Clone();
+            hardEdge.IsAntialias = false;
+            foreach (var (path, outline) in parts)
+            {
+                canvas.DrawPath(path, hardFill);
+                canvas.DrawPath(outline, hardEdge);
+            }
+        }
+
+        // Ink or no ink, then the four steps on the mask; the ink goes back in as one colour.
+        var w = big.Width;
+        var h = big.Height;
+        var pixels = big.GetPixelSpan();
+        var mask = new bool[w * h];
+        for (var i = 0; i < mask.Length; i++)
+        {
+            mask[i] = pixels[i * 4 + 3] >= 128;
+        }
+
+        var r = CleanRadius * CleanScale;
+        foreach (var grow in new[] { true, false, false, true })
+        {
+            mask = Morph(Morph(mask, w, h, r, grow, rows: true), w, h, r, grow, rows: false);
+        }
+
+        var ink = new[] { fill.Color.Red, fill.Color.Green, fill.Color.Blue, (byte)255 };
+        var target = big.GetPixelSpan();
+        for (var i = 0; i < mask.Length; i++)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                target[i * 4 + k] = mask[i] ? ink[k] : (byte)0;
+            }
+        }
+
+        big.NotifyPixelsChanged();
+        var result = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(result))
+        using (var image = SKImage.FromBitmap(big))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(image, SKRect.Create(width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        }
+
+        big.Dispose();
+        return result;
+    }
+
+    /// <summary>
+    /// One pass of a square structuring element along the rows or the columns: a pixel is ink when any pixel
+    /// (growing) or every pixel (shrinking) within the radius is, counted with a running window.
+    /// </summary>
+    private static bool[] Morph(bool[] mask, int w, int h, int radius, bool grow, bool rows)
+    {
+        var result = new bool[mask.Length];
+        var (lines, length) = rows ? (h, w) : (w, h);
+        for (var line = 0; line < lines; line++)
+        {
+            int At(int i) => rows ? line * w + i : i * w + line;
+            var count = 0;
+            for (var i = 0; i < Math.Min(radius, length); i++)
+            {
+                count += mask[At(i)] ? 1 : 0;
+            }
+
+            for (var i = 0; i < length; i++)
+            {
+                if (i + radius < length && mask[At(i + radius)])
+                {
+                    count++;
+                }
+
+                if (i - radius - 1 >= 0 && mask[At(i - radius - 1)])
+                {
+                    count--;
+                }
+
+                // Beyond the picture is no ink, so shrinking there takes the border's ink away too.
+                result[At(i)] = grow ? count > 0 : count == 2 * radius + 1;
+            }
+        }
+
         return result;
     }
 
