@@ -63,12 +63,16 @@ internal static class GameScreen
 
         var plaquePos = new Vector2(PlaqueX, Ui.FromTop(LampRow));
         Ui.Sliced(canvas, "ScorePlaque", "plank", 60, new Vector2(PlaqueWidth, 120), plaquePos);
-        // Between the plaque's brass caps, with a little wood left on each side.
-        var scoreBox = new Vector2(PlaqueWidth - 130, 96);
-        var score = Ui.Label(canvas, "ScoreText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 34);
+        // Between the plaque's brass caps (60 units each) with wood left on each side: a window draws the glyphs
+        // at its own whole pixel size, a few per cent wider than they were fitted, and the outline adds its width.
+        // One line only, so a long greeting shrinks rather than leaving its "!" below the plaque.
+        var scoreBox = new Vector2(PlaqueWidth - 2 * (60 + 20), 96);
+        var score = Ui.Label(canvas, "ScoreText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 28);
         score.OutlineColor = Palette.Outline;
-        var progress = Ui.Label(canvas, "SessionProgressText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 34);
+        score.Wrap = false;
+        var progress = Ui.Label(canvas, "SessionProgressText", "", 72, scoreBox, plaquePos, Palette.Brass, bold: true, minFontSize: 28);
         progress.OutlineColor = score.OutlineColor;
+        progress.Wrap = false;
         progress.SceneObject.SetActive(false);
 
         // As wide as the buttons; a long name shrinks or takes a second line rather than leaving its band.

@@ -2,6 +2,7 @@ using Duvaro.Tesk;
 using Duvaro.Tesk.Events;
 using Duvaro.Tesk.GFX;
 using Duvaro.Tesk.Objects;
+using Duvaro.Tesk.Scenes;
 using Pellwick.Tests.Shell;
 using Tesk.Engine;
 using Xunit;
@@ -46,6 +47,94 @@ public class LabelFitTests
         }
         Assert.True(faults.Count == 0, $"{faults.Count} label(s) do not fit in {language}:\n" + string.Join("\n", faults));
     }
+
+    /// <summary>What a screen writes on a plank's label while playing, beside the key's own text.</summary>
+    private static string[] PlankTexts(Text text, Language language) => text.SceneObject.Name switch
+    {
+        "ScoreText" => new[] { LocalizedStrings.Instance.GetTranslation("ui.text.goodluck", language), "196" },
+        "SessionProgressText" => new[] { "100%" },
+        _ => Array.Empty<string>(),
+    };
+
+    /// <summary>
+    /// The brass-capped planks (the score plaque, the title bars): every text on one, in every language, stays on
+    /// the wood between the caps with a margin, on one line and whole.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryPlankTextStaysBetweenTheCaps(Language language)
+    {
+        var host = ShellFixture.NewHost(1080, 1920);
+        var (backend, fonts) = FontMeasuredGraphics.Over(Platform.Graphics, Path.Combine(ShellFixture.ContentDir, "fonts"));
+        Platform.Graphics = backend;
+        var parts = ShellFixture.LoadMain();
+        host.Frame();
+        EventManager.LanguageChanged.Invoke(new LanguageChangedEventArgs(language));
+
+        var plank = UiArt.Get("plank");
+        var planks = parts.Scene.FindComponents<Image>().Where(i => i.Sprite == plank && i.RectTransform != null).ToList();
+        Assert.Contains(planks, p => p.SceneObject.Name == "ScorePlaque");
+        var faults = new List<string>();
+        var checkedTexts = 0;
+        foreach (var image in planks)
+        {
+            var plate = image.RectTransform!.WorldRect;
+            var scale = plate.Width / image.RectTransform.Size.X;
+            // The caps fill the slice border at each end; keep a little wood clear beside them.
+            var woodLeft = plate.X + (image.SliceBorder.X + Margin) * scale;
+            var woodRight = plate.XMax - (image.SliceBorder.Z + Margin) * scale;
+            var texts = parts.Scene.FindComponents<Text>()
+                .Where(t => t.RectTransform != null && t.SceneObject.Parent == image.SceneObject.Parent
+                    && plate.Contains(t.RectTransform.WorldRect.Center));
+            foreach (var text in texts)
+            {
+                var key = text.GetComponent<LocalizedText>()?.TranslationId ?? "";
+                var values = PlankTexts(text, language).ToList();
+                if (key.Length > 0)
+                    values.Add(LocalizedStrings.Instance.GetTranslation(key, language));
+                foreach (var value in values)
+                {
+                    checkedTexts++;
+                    text.Value = value;
+                    var where = $"{PathOf(text.SceneObject)} on {image.SceneObject.Name} \"{value}\"";
+                    var fault = Fault(text, value, fonts);
+                    if (fault != null)
+                    {
+                        faults.Add($"{where}: {fault}");
+                        continue;
+                    }
+                    var box = text.RectTransform!.WorldRect;
+                    var k = box.Width / text.RectTransform.Size.X;
+                    var size = text.EffectiveFontSize;
+                    // A window draws the glyphs at its own whole pixel size, so the same text comes out a little
+                    // wider or narrower in a small window than at the reference size: it must stay whole there too.
+                    foreach (var window in s_WindowWidths)
+                    {
+                        var px = window / 1080f;
+                        var ink = fonts.Measure(value, text.Bold, size * px, float.PositiveInfinity, text.LineSpacing).X / px * k;
+                        var (left, right) = text.Alignment switch
+                        {
+                            TextAnchor.MiddleLeft or TextAnchor.UpperLeft or TextAnchor.LowerLeft => (box.X, box.X + ink),
+                            TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight => (box.XMax - ink, box.XMax),
+                            _ => (box.Center.X - ink / 2, box.Center.X + ink / 2),
+                        };
+                        var lines = text.Wrap ? fonts.Lines(value, text.Bold, size * px, text.RectTransform.Size.X * px).Count : 1;
+                        if (lines > 1)
+                            faults.Add($"{where}: wraps onto {lines} lines in a {window} px wide window");
+                        else if (left < woodLeft - 0.5f || right > woodRight + 0.5f)
+                            faults.Add($"{where}: spans {left:0}..{right:0} in a {window} px wide window, the wood between the caps is {woodLeft:0}..{woodRight:0}");
+                    }
+                }
+            }
+        }
+        Assert.True(checkedTexts > 0);
+        Assert.True(faults.Count == 0, $"{faults.Count} plank text(s) leave the wood in {language}:\n" + string.Join("\n", faults));
+    }
+
+    private static readonly int[] s_WindowWidths = { 1080, 720, 540, 360 };
+
+    /// <summary>Wood kept clear beside each brass cap, in layout units.</summary>
+    private const float Margin = 10;
 
     [Theory]
     [InlineData("Stay", 280, 110, 52, 32, null)]

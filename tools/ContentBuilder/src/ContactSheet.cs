@@ -10,12 +10,13 @@ public static class ContactSheet
     private const int FlagBoxHeight = 104;
     private const int ShapeBoxHeight = 150;
     private const int Pad = 8;
-    private const int TextHeight = 34;
+    private const int TextHeight = 49;
     private const int CellHeight = Pad + FlagBoxHeight + Pad + ShapeBoxHeight + TextHeight;
 
     public static void Write(
         List<CountryEntry> countries,
         IReadOnlyDictionary<string, string> englishNames,
+        IReadOnlyDictionary<string, int> islandDots,
         string content,
         string fontPath,
         string output)
@@ -26,6 +27,8 @@ public static class ContactSheet
         canvas.Clear(new SKColor(0xf1, 0xe7, 0xcf));
         using var typeface = File.Exists(fontPath) ? SKTypeface.FromFile(fontPath) : SKTypeface.Default;
         using var font = new SKFont(typeface, 13);
+        using var small = new SKFont(typeface, 11);
+        using var notePaint = new SKPaint { Color = new SKColor(0x8a, 0x2a, 0x10), IsAntialias = true };
         using var textPaint = new SKPaint { Color = new SKColor(0x20, 0x18, 0x10), IsAntialias = true };
         using var border = new SKPaint { Color = new SKColor(0x80, 0x70, 0x60), Style = SKPaintStyle.Stroke, StrokeWidth = 1 };
         using var image = new SKPaint { IsAntialias = true };
@@ -44,6 +47,11 @@ public static class ContactSheet
             }
 
             Draw(canvas, Path.Combine(content, "Shapes", c.Continent, file), x0 + Pad, y0 + 2 * Pad + FlagBoxHeight, CellWidth - 2 * Pad, ShapeBoxHeight, sampling, image);
+            if (islandDots.ContainsKey(c.Id))
+            {
+                // The dots are a symbol, far larger than the islands: say so under the name.
+                canvas.DrawText("islands as dots, not to scale", x0 + CellWidth / 2f, y0 + CellHeight - 5, SKTextAlign.Center, small, notePaint);
+            }
             var name = englishNames.GetValueOrDefault(c.Id) ?? c.EnglishName;
             DrawName(canvas, $"{name} ({c.Id})", x0 + CellWidth / 2f, y0 + 2 * Pad + FlagBoxHeight + ShapeBoxHeight + 14, font, textPaint);
         }

@@ -52,8 +52,8 @@ public sealed class Outlines(string nodeModules, Log log)
         return result;
     }
 
-    /// <summary>The finest outline that covers the country, or null (a problem) when none does.</summary>
-    public List<GeoPolygon>? Choose(CountryEntry c, PackageCountry? pkg, double expectedKm2, bool useWorldCountries)
+    /// <summary>The finest outline that covers the country and its package, or null (a problem) when none does.</summary>
+    public (List<GeoPolygon> Polygons, string Source)? Choose(CountryEntry c, PackageCountry? pkg, double expectedKm2, bool useWorldCountries)
     {
         var all = Candidates(c, pkg, useWorldCountries);
         // The package's area figures sometimes count territorial waters or claims (the Philippines, Yemen), so
@@ -66,7 +66,7 @@ public sealed class Outlines(string nodeModules, Log log)
         // bites for border lakes (Victoria, Malawi) that the usual map of the country does not show.
         if (all.FirstOrDefault(x => x.Source == "world-countries") is { Points: >= CoarseBelow } own)
         {
-            return own.Polygons;
+            return (own.Polygons, own.Source);
         }
 
         var best = fits.MaxBy(x => x.Points);
@@ -82,7 +82,7 @@ public sealed class Outlines(string nodeModules, Log log)
             log.Note($"{c.Id}: outline from {best.Source} ({summary})");
         }
 
-        return best.Polygons;
+        return (best.Polygons, best.Source);
     }
 
     /// <summary>Area of a polygon less its holes, on the sphere.</summary>

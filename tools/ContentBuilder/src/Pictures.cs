@@ -60,36 +60,47 @@ public sealed class Pictures(
     /// <summary>Our own drawing of a flag the package has wrong or out of date, used in place of the package's.</summary>
     private string OwnFlag(string id) => Path.Combine(artFlags, id.ToLowerInvariant() + ".svg");
 
+    /// <summary>The countries drawn as scattered islands, with how many dots each: the contact sheet says so.</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, int> IslandDots { get; } = new(StringComparer.Ordinal);
+
     public void Shapes(List<CountryEntry> countries, Dictionary<string, PackageCountry> package)
     {
         var outlines = new Outlines(nodeModules, log);
-        var chosen = new System.Collections.Concurrent.ConcurrentDictionary<string, List<GeoPolygon>>(StringComparer.Ordinal);
+        var chosen = new System.Collections.Concurrent.ConcurrentDictionary<string, (List<GeoPolygon> Polygons, string Source)>(StringComparer.Ordinal);
         Parallel.ForEach(countries, c =>
         {
             var pkg = package.GetValueOrDefault(c.Id);
             var polygons = outlines.Choose(c, pkg, ExpectedArea(c.Id, package), !NaturalEarthShapes.Contains(c.Id));
-            if (polygons is not null)
+            if (polygons is { } p)
             {
-                chosen[c.Id] = polygons;
+                chosen[c.Id] = p;
             }
         });
 
-        var probes = chosen.ToDictionary(p => p.Key, p => Probe(p.Value), StringComparer.Ordinal);
+        var probes = chosen.ToDictionary(p => p.Key, p => Probe(p.Value.Polygons), StringComparer.Ordinal);
         Parallel.ForEach(countries, c =>
         {
-            if (!chosen.TryGetValue(c.Id, out var polygons))
+            if (!chosen.TryGetValue(c.Id, out var choice))
             {
                 return;
             }
 
+            var polygons = choice.Polygons;
             polygons = KeepEnclaveHoles(c.Id, polygons, probes);
             if (shapeParts.TryGetValue(c.Id, out var boxes))
             {
                 polygons = ShapeParts.Apply(c.Id, polygons, boxes, log);
             }
 
-            using var bitmap = ShapeRenderer.Render(polygons);
-            SvgRaster.SavePng(bitmap, Path.Combine(content, "Shapes", c.Continent, c.Id.ToLowerInvariant() + ".png"));
+            // world-countries' outlines are generalised already; the finer packages' carry moles and cracks.
+            using var picture = ShapeRenderer.Draw(polygons, clean: choice.Source != "world-countries");
+            if (picture.DotRadius > ShapeRenderer.MinRadius)
+            {
+                IslandDots[c.Id] = picture.Dots;
+                log.Note($"{c.Id}: scattered islands, {picture.Dots} drawn as dots of {picture.DotRadius} px radius");
+            }
+
+            SvgRaster.SavePng(picture.Bitmap, Path.Combine(content, "Shapes", c.Continent, c.Id.ToLowerInvariant() + ".png"));
         });
     }
 

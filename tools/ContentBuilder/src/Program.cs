@@ -22,8 +22,11 @@ public static class Program
                 case "--art-only":
                     artOnly = true;
                     break;
+                case "--check-facts" when i + 1 < args.Length:
+                    // Only the fact check of one overlay file; needs no packages and writes nothing.
+                    return OverlayFactCheck.CheckFile(args[i + 1]);
                 default:
-                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only]");
+                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --check-facts OVERLAY]");
                     return 2;
             }
         }
@@ -96,6 +99,7 @@ public static class Program
         var package = PackageData.Read(Path.Combine(nodeModules, "world-countries", "countries.json"));
         var overlays = ReadOverlays(overlaysDir, countries, ids, log);
         var lookalikes = Lookalikes.Read(Path.Combine(overlaysDir, "lookalikes.txt"), ids, log);
+        OverlayFactCheck.Check(overlays.Values, log);
         var shapeParts = ShapeParts.Read(Path.Combine(overlaysDir, ShapeParts.FileName), ids, log);
 
         var neighbours = Borders.Build(Path.Combine(overlaysDir, Borders.FileName), countries.Select(c => c.Id).ToList(), package, log);
@@ -134,7 +138,7 @@ public static class Program
                 font = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
             }
 
-            ContactSheet.Write(countries, english, content, font, Path.Combine(root, "docs", "contact-sheet.png"));
+            ContactSheet.Write(countries, english, pics.IslandDots, content, font, Path.Combine(root, "docs", "contact-sheet.png"));
         }
 
         var problems = log.Problems.Order(StringComparer.Ordinal).ToList();

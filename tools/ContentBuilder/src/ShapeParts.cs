@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Pellwick.ContentBuilder;
 
-/// <summary>A lon/lat box; a part of a country's outline that lies wholly inside it is left out of the shape.</summary>
-public sealed record PartBox(string Id, double West, double East, double South, double North, string Why, int Line)
+/// <summary>
+/// A lon/lat box: a part of a country's outline that lies wholly inside it is left out of the shape, or, for a
+/// points box, every point of the outline inside it (a harbour's moles and basins, which the coast then spans).
+/// </summary>
+public sealed record PartBox(string Id, double West, double East, double South, double North, string Why, int Line, bool Points = false)
 {
     /// <summary>West greater than east means the box crosses ±180°.</summary>
     public bool Contains(double lon, double lat) =>
@@ -14,7 +17,8 @@ public sealed record PartBox(string Id, double West, double East, double South, 
 
 /// <summary>
 /// overlays/shape-parts.txt: remote parts dropped from a country's shape, one box a line,
-/// "ID west east south north  # what is dropped and why".
+/// "ID west east south north  # what is dropped and why"; "ID points west east south north  # why" drops the
+/// outline's points inside the box instead.
 /// </summary>
 public static class ShapeParts
 {
@@ -32,9 +36,15 @@ public static class ShapeParts
         foreach (var (lineNo, line, why) in OverlayLines.Read(path))
         {
             var where = $"{FileName}:{lineNo}";
-            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+            var points = words.Count > 1 && words[1] == "points";
+            if (points)
+            {
+                words.RemoveAt(1);
+            }
+
             var numbers = new double[4];
-            var parsed = words.Length == 5;
+            var parsed = words.Count == 5;
             for (var i = 0; parsed && i < 4; i++)
             {
                 parsed = double.TryParse(words[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]);
@@ -42,11 +52,11 @@ public static class ShapeParts
 
             if (!parsed)
             {
-                log.Problem($"{where}: expected 'ID west east south north  # why'");
+                log.Problem($"{where}: expected 'ID [points] west east south north  # why'");
                 continue;
             }
 
-            var box = new PartBox(words[0], numbers[0], numbers[1], numbers[2], numbers[3], why, lineNo);
+            var box = new PartBox(words[0], numbers[0], numbers[1], numbers[2], numbers[3], why, lineNo, points);
             if (!ids.Contains(box.Id))
             {
                 log.Problem($"{where}: unknown id {box.Id}");
@@ -79,10 +89,25 @@ public static class ShapeParts
     /// <summary>The polygons that no box holds; a box that would drop the largest part is a problem.</summary>
     public static List<GeoPolygon> Apply(string id, List<GeoPolygon> polygons, IReadOnlyList<PartBox> boxes, Log log)
     {
-        var largest = polygons.MaxBy(SphericalArea);
         var kept = new List<GeoPolygon>(polygons);
         var dropped = 0;
-        foreach (var box in boxes)
+        foreach (var box in boxes.Where(b => b.Points))
+        {
+            var before = kept.Sum(p => p.Rings.Sum(r => r.Length));
+            kept = kept.Select(p => new GeoPolygon(p.Rings
+                    .Select(r => r.Where(pt => !box.Contains(pt.Lon, pt.Lat)).ToArray())
+                    .Where(r => r.Length >= 3)
+                    .ToList()))
+                .Where(p => p.Rings.Count > 0)
+                .ToList();
+            var removed = before - kept.Sum(p => p.Rings.Sum(r => r.Length));
+            log.Note(removed == 0
+                ? $"{FileName}:{box.Line}: {id} points box drops no point of this outline"
+                : $"{id}: {removed} point(s) of the outline dropped ({FileName}:{box.Line})");
+        }
+
+        var largest = kept.MaxBy(SphericalArea);
+        foreach (var box in boxes.Where(b => !b.Points))
         {
             var held = kept.Where(box.Holds).ToList();
             if (held.Count == 0)

@@ -14,12 +14,34 @@ public static class ShapeRenderer
     /// <summary>Islands smaller than this radius in pixels are drawn as a dot of it, so atolls stay visible.</summary>
     public const float MinRadius = 4.5f;
 
+    /// <summary>
+    /// The dot of a country that is only scattered islands (the atoll nations): the card shows the picture at
+    /// about 0.8 of its pixels, so the dot is some 19 px across on a 1080-wide card and 6 px in a 360-wide window.
+    /// </summary>
+    public const float IslandDotRadius = 12f;
+
+    /// <summary>A country whose largest island is smaller than this, in pixels, is scattered islands.</summary>
+    public const float ScatteredBelow = 72f;
+
+    /// <summary>
+    /// The finest outlines draw harbour moles, piers and cracks along borders a pixel or two wide; closing and
+    /// opening the silhouette by this radius fills the cracks and takes off the hairlines.
+    /// </summary>
+    public const int CleanRadius = 2;
+
     /// <summary>A thin outline of the fill colour keeps narrow peninsulas and island chains from breaking up.</summary>
     public const float EdgeWidth = 1.0f;
 
     public static readonly SKColor Ink = new(0x2b, 0x1d, 0x0e);
 
-    public static SKBitmap Render(IReadOnlyList<GeoPolygon> polygons)
+    /// <summary>What a picture shows: its bitmap, and how many islands it draws as dots of which radius.</summary>
+    public sealed record Picture(SKBitmap Bitmap, int Dots, float DotRadius) : IDisposable
+    {
+        public void Dispose() => Bitmap.Dispose();
+    }
+
+    /// <summary>The silhouette; <paramref name="clean"/> closes and opens it (for the finest outlines).</summary>
+    public static Picture Draw(IReadOnlyList<GeoPolygon> polygons, bool clean)
     {
         var (lon0, lat0) = Centre(polygons);
         var projected = polygons
@@ -48,7 +70,7 @@ public static class ShapeRenderer
             new((float)((p.X - minX) * scale + offX), (float)((maxY - p.Y) * scale + offY));
 
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
+        var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         using var fill = new SKPaint { Color = Ink, IsAntialias = true, Style = SKPaintStyle.Fill };
         using var edge = new SKPaint
@@ -80,27 +102,48 @@ public static class ShapeRenderer
 
         using var holes = holesBuilder.Detach();
 
-        bool IsTiny(SKPath outline) => Math.Max(outline.Bounds.Width, outline.Bounds.Height) < 2 * MinRadius;
+        static float Extent(SKPath outline) => Math.Max(outline.Bounds.Width, outline.Bounds.Height);
 
-        foreach (var (path, outline) in paths.Where(p => !IsTiny(p.Outline)))
+        // A country of scattered islands only is drawn as a spread of dots large enough to see in a small window;
+        // elsewhere a lone speck stays a small dot beside the land.
+        var scattered = paths.Count > 1 && paths.Max(p => Extent(p.Outline)) < ScatteredBelow;
+        var radius = scattered ? IslandDotRadius : MinRadius;
+        bool IsTiny(SKPath outline) => Extent(outline) < 2 * radius;
+
+        var large = paths.Where(p => !IsTiny(p.Outline)).ToList();
+        if (clean)
         {
-            canvas.DrawPath(path, fill);
-            canvas.DrawPath(outline, edge);
+            using var cleaned = CleanLand(large, width, height, fill, edge);
+            using var image = SKImage.FromBitmap(cleaned);
+            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default);
+        }
+        else
+        {
+            foreach (var (path, outline) in large)
+            {
+                canvas.DrawPath(path, fill);
+                canvas.DrawPath(outline, edge);
+            }
         }
 
-        // Only isolated specks become dots: islets hugging a coast or each other would just blur the outline.
+        canvas.Flush();
+
+        // Only isolated specks become dots: islets hugging a coast would just blur the outline. Near is judged
+        // against the land drawn so far, not the dots, so the islets of one atoll all become dots and merge.
+        using var land = bitmap.Copy();
+        var dots = 0;
         foreach (var (path, outline) in paths.Where(p => IsTiny(p.Outline)))
         {
             var centre = new SKPoint(outline.Bounds.MidX, outline.Bounds.MidY);
-            canvas.Flush();
-            if (HasInkNear(bitmap, centre, 2 * MinRadius))
+            if (HasInkNear(land, centre, 2 * radius))
             {
                 canvas.DrawPath(path, fill);
                 canvas.DrawPath(outline, edge);
             }
             else
             {
-                canvas.DrawCircle(centre, MinRadius, fill);
+                canvas.DrawCircle(centre, radius, fill);
+                dots++;
             }
         }
 
@@ -114,7 +157,111 @@ public static class ShapeRenderer
         }
 
         canvas.Flush();
-        return bitmap;
+        canvas.Dispose();
+        return new Picture(bitmap, dots, radius);
+    }
+
+    /// <summary>Drawing scale of the cleaned silhouette: its hard edges become the picture's smooth ones.</summary>
+    private const int CleanScale = 4;
+
+    /// <summary>
+    /// The parts as one silhouette, closed and then opened by <see cref="CleanRadius"/>: grown and shrunk, which
+    /// fills cracks and slits narrower than twice the radius, then shrunk and grown, which takes off hairlines and
+    /// spikes as thin. Drawn hard-edged at four times the size, so the morphology sees ink or no ink, and scaled
+    /// down, which smooths the edges again.
+    /// </summary>
+    private static SKBitmap CleanLand(List<(SKPath Fill, SKPath Outline)> parts, int width, int height, SKPaint fill, SKPaint edge)
+    {
+        var big = new SKBitmap(new SKImageInfo(width * CleanScale, height * CleanScale, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(big))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(CleanScale);
+            using var hardFill = fill.Clone();
+            hardFill.IsAntialias = false;
+            using var hardEdge = edge.Clone();
+            hardEdge.IsAntialias = false;
+            foreach (var (path, outline) in parts)
+            {
+                canvas.DrawPath(path, hardFill);
+                canvas.DrawPath(outline, hardEdge);
+            }
+        }
+
+        // Ink or no ink, then the four steps on the mask; the ink goes back in as one colour.
+        var w = big.Width;
+        var h = big.Height;
+        var pixels = big.GetPixelSpan();
+        var mask = new bool[w * h];
+        for (var i = 0; i < mask.Length; i++)
+        {
+            mask[i] = pixels[i * 4 + 3] >= 128;
+        }
+
+        var r = CleanRadius * CleanScale;
+        foreach (var grow in new[] { true, false, false, true })
+        {
+            mask = Morph(Morph(mask, w, h, r, grow, rows: true), w, h, r, grow, rows: false);
+        }
+
+        var ink = new[] { fill.Color.Red, fill.Color.Green, fill.Color.Blue, (byte)255 };
+        var target = big.GetPixelSpan();
+        for (var i = 0; i < mask.Length; i++)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                target[i * 4 + k] = mask[i] ? ink[k] : (byte)0;
+            }
+        }
+
+        big.NotifyPixelsChanged();
+        var result = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(result))
+        using (var image = SKImage.FromBitmap(big))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(image, SKRect.Create(width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        }
+
+        big.Dispose();
+        return result;
+    }
+
+    /// <summary>
+    /// One pass of a square structuring element along the rows or the columns: a pixel is ink when any pixel
+    /// (growing) or every pixel (shrinking) within the radius is, counted with a running window.
+    /// </summary>
+    private static bool[] Morph(bool[] mask, int w, int h, int radius, bool grow, bool rows)
+    {
+        var result = new bool[mask.Length];
+        var (lines, length) = rows ? (h, w) : (w, h);
+        for (var line = 0; line < lines; line++)
+        {
+            int At(int i) => rows ? line * w + i : i * w + line;
+            var count = 0;
+            for (var i = 0; i < Math.Min(radius, length); i++)
+            {
+                count += mask[At(i)] ? 1 : 0;
+            }
+
+            for (var i = 0; i < length; i++)
+            {
+                if (i + radius < length && mask[At(i + radius)])
+                {
+                    count++;
+                }
+
+                if (i - radius - 1 >= 0 && mask[At(i - radius - 1)])
+                {
+                    count--;
+                }
+
+                // Beyond the picture is no ink, so shrinking there takes the border's ink away too.
+                result[At(i)] = grow ? count > 0 : count == 2 * radius + 1;
+            }
+        }
+
+        return result;
     }
 
     private static bool HasInkNear(SKBitmap bitmap, SKPoint centre, float radius)
