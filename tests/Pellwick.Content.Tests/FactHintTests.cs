@@ -25,7 +25,7 @@ public class FactHintTests
             .Where(f => f.Length > 7)
             .Select(f => (f[0], f[7..]));
 
-    [Fact(Skip = "facts are being rewritten")]
+    [Fact]
     public void NoFactNamesItsAnswer()
     {
         var faults = (

@@ -86,15 +86,19 @@ public sealed class NotificationManager : Component
     private void Plan(SM2Algorithm scheduler, GameMode mode, int part)
     {
         var now = Platform.Time.LocalNow;
-        // A part still locked after midnight is planned again then too: its day count on the learning screens
-        // moves with the calendar while the game stays open.
-        var moment = scheduler.NextLockedSessionDate.Ticks <= now.Date.Ticks + TimeSpan.TicksPerDay
+        // A part still locked after the midnight that follows its planning is planned again then too: its day
+        // count on the learning screens moves with the calendar while the game stays open.
+        var nextDay = scheduler.PlannedOn == DateTime.MinValue ? now.Date.AddDays(1) : scheduler.PlannedOn.AddDays(1);
+        var moment = scheduler.NextLockedSessionDate.Ticks <= nextDay.Ticks
             ? scheduler.NextLockedSessionDate
-            : DateTime.SpecifyKind(now.Date.AddDays(1), DateTimeKind.Local);
-        // A part not due although its moment has passed (the clock changed by a daylight-saving hour since its
-        // date was read) would otherwise be reloaded in every frame until the scheduler agrees.
+            : DateTime.SpecifyKind(nextDay, DateTimeKind.Local);
         if (moment.Ticks <= now.Ticks)
-            moment = now + s_RetryAfter;
+        {
+            // Planned on an earlier day: reloaded at once. Otherwise the part is not due although its moment has
+            // passed (the zone changed since it was planned), and it would be reloaded in every frame until the
+            // scheduler agrees.
+            moment = scheduler.PlannedOn < now.Date ? now : now + s_RetryAfter;
+        }
         if (!m_PartsToUpdate.TryGetValue(moment, out var list))
             m_PartsToUpdate[moment] = list = new List<ReloadLearningModeArgs>();
         list.Add(new ReloadLearningModeArgs(mode, part));

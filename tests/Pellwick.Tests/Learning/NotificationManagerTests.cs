@@ -202,19 +202,26 @@ public class NotificationManagerTests
     }
 
     [Fact]
-    public void APartNotYetDueThoughItsMomentPassedIsTriedAgainAMinuteLaterNotEveryFrame()
+    public void APartPlannedOnAnEarlierDayIsReloadedAtOnceAndThenNotAgainThatDay()
     {
-        // Read in a zone three hours west of UTC, planned after the clock moved twelve hours east of it: in plain
-        // local time its moment has passed, while the scheduler, planned before the move, found nothing due.
+        // Read in a zone three hours west of UTC, announced after the clock moved twelve hours east of it: the
+        // plan of that day no longer holds on the player's new calendar.
         Platform.Time.Zone = TimeZoneInfo.CreateCustomTimeZone("West", TimeSpan.FromHours(-3), "West", "West");
-        var scheduler = new SM2Algorithm(new TeskEvaluationStrategy());
-        scheduler.Load("SM2_1*C000;05/04/2026;1;2.5;1");
+        var scheduler = Stored("SM2_1*C000;05/03/2026;3;2.5;1");
         Assert.False(scheduler.HasItemsForToday());
         Platform.Time.Zone = TimeZoneInfo.CreateCustomTimeZone("East", TimeSpan.FromHours(12), "East", "East");
         Platform.Time.SetUtcNow(s_Day1.AddHours(13));
 
         Announce((GameMode.CountriesLearningMode, 1, scheduler));
+        Assert.Equal(Platform.Time.LocalNow, m_Manager.NextSessionReloadDate);
+        m_Host.Frame();
+        Assert.Single(m_Reloads);
 
-        Assert.Equal(Platform.Time.LocalNow.AddMinutes(1), m_Manager.NextSessionReloadDate);
+        // The reload plans it on the new day: nothing more until the day after.
+        scheduler.Reload();
+        Announce((GameMode.CountriesLearningMode, 1, scheduler));
+        Assert.Equal(Platform.Time.LocalNow.Date.AddDays(1), m_Manager.NextSessionReloadDate);
+        RunTo(Platform.Time.UtcNow.AddHours(10));
+        Assert.Single(m_Reloads);
     }
 }

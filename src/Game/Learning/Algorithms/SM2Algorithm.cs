@@ -143,6 +143,7 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         NextLockedSessionDate = DateTime.MaxValue;
         var min = int.MaxValue;
         var today = Platform.Time.LocalNow.Date;
+        PlannedOn = today;
         foreach (var item in AllItems)
         {
             var answered = Platform.Time.LocalDate(item.AnswerDate);
@@ -161,6 +162,9 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         }
         m_NextSessionInDays = min;
     }
+
+    /// <summary>The local day of the last planning: the day counts hold for that day only.</summary>
+    internal DateTime PlannedOn { get; private set; } = DateTime.MinValue;
 
     public bool HasItemsForToday() => TodayItems.Count > 0;
 
