@@ -34,6 +34,7 @@ public sealed class DesktopHost
     {
         Platform.Preferences = new JsonFilePreferences(m_DataDir, m_Log);
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_DataDir, m_Log);
+        Duvaro.Tesk.Progress.AnswerRecord.Open(m_DataDir, m_Log);
         var scenes = Platform.Scenes;
         GameScenes.RegisterAll(scenes, parts =>
         {
@@ -123,5 +124,6 @@ public sealed class DesktopHost
     public void Shutdown()
     {
         Platform.Preferences.Save();
+        Duvaro.Tesk.Progress.AnswerRecord.Current.Save();
     }
 }

@@ -19,6 +19,7 @@ internal static class GameStatics
         QuitScript.ResetForTests();
         GameServicesScreens.ResetForTests();
         GameplayController.ResetForTests();
+        Progress.AnswerRecord.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
     }
 }

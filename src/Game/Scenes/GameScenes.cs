@@ -37,6 +37,7 @@ public static class GameScenes
         parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
         var reminders = parts.Slots["NotificationManager"].AddComponent<NotificationManager>();
         reminders.LearningModeNotification = parts.MainMenu.LearningModeButton?.SceneObject.Find("LearningModeNotification")?.GetComponent<Image>();
+        parts.Scene.CreateObject("ProgressRecorder").AddComponent<Progress.ProgressRecorder>();
     }
 
     /// <summary>Fills the card renderer's slot: the card's own canvas and camera, and the renderer.</summary>
