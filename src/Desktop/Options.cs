@@ -23,7 +23,7 @@ public sealed class Options
           --scene NAME          start in the named scene instead of the logo (for tests)
           --stage NAME          once the menu is up, go to a stage: Options, Game, PauseMenu, LearningMode, LearningModeParts
           --quit-dialog         once the menu is up, open the quit dialog
-          --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
+          --overlay NAME        once the menu is up, open a screen over it: achievements, leaderboards, progress or progress:ID
           --kind KIND           the game --stage Game starts: countries (default), capitals, shapes, or a learning
                                 session of part 1: learning-countries, learning-capitals, learning-shapes
           --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card
@@ -69,6 +69,9 @@ public sealed class Options
     public string? Stage { get; private set; }
     public bool QuitDialog { get; private set; }
     public string? Overlay { get; private set; }
+
+    private static bool IsProgressCard(string overlay) =>
+        overlay.StartsWith("progress:", StringComparison.Ordinal) && overlay.Length is > 9 and <= 17 && overlay[9..].All(char.IsAsciiLetterUpper);
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
     public int? Seed { get; private set; }
@@ -148,8 +151,8 @@ public sealed class Options
                 case "--quit-dialog": o.QuitDialog = true; break;
                 case "--overlay":
                     var overlay = Value();
-                    if (overlay is not ("achievements" or "leaderboards"))
-                        throw new FormatException($"--overlay takes achievements or leaderboards, not \"{overlay}\"");
+                    if (overlay is not ("achievements" or "leaderboards" or "progress") && !IsProgressCard(overlay))
+                        throw new FormatException($"--overlay takes achievements, leaderboards, progress or progress:ID (a country's card), not \"{overlay}\"");
                     o.Overlay = overlay;
                     break;
                 case "--kind":
