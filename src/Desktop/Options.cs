@@ -37,6 +37,9 @@ public sealed class Options
                                 one JSON line of speed and memory figures when it ends; with --scene, run
                                 that scene for 600 frames and print its frame and memory figures; without
                                 --data-dir it plays in a fresh temporary folder
+          --export FILE         write the player's progress (settings, high scores, learning parts, achievements,
+                                leaderboards, the answer record) to FILE as one JSON file, then exit
+          --import FILE         check FILE whole, keep the current data in a time-stamped folder, replace it, exit
           --help                show this text
 
         Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
@@ -78,6 +81,12 @@ public sealed class Options
     public GameMode Kind { get; private set; } = GameMode.Countries;
     public string? Play { get; private set; }
 
+    /// <summary>Write the player's progress to this file and exit.</summary>
+    public string? Export { get; private set; }
+
+    /// <summary>Replace the player's progress with this file's and exit.</summary>
+    public string? Import { get; private set; }
+
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
     public static readonly string[] Stages = Duvaro.Tesk.Automation.Routes.Stages;
 
@@ -92,6 +101,13 @@ public sealed class Options
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value");
                 return args[++i];
+            }
+            string FileValue()
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v))
+                    throw new FormatException($"{a} needs a file name, not an empty text");
+                return v;
             }
             int Number(int min, int max)
             {
@@ -149,6 +165,8 @@ public sealed class Options
                     o.Stage = stage;
                     break;
                 case "--quit-dialog": o.QuitDialog = true; break;
+                case "--export": o.Export = FileValue(); break;
+                case "--import": o.Import = FileValue(); break;
                 case "--overlay":
                     var overlay = Value();
                     if (overlay is not ("achievements" or "leaderboards" or "progress") && !IsProgressCard(overlay))
@@ -184,6 +202,8 @@ public sealed class Options
             o.Autoplay = Duvaro.Tesk.Automation.AutoplayScript.Parse(BenchScript);
         if (o.Autoplay != null && o.Scene != null)
             throw new FormatException("--autoplay plays the game from its main menu and cannot start in --scene " + o.Scene);
+        if (o.Export != null && o.Import != null)
+            throw new FormatException("--export and --import cannot be given together");
         return o;
     }
 

@@ -38,8 +38,7 @@ public sealed partial class ProgressScreenView
         foreach (var kind in ProgressKinds.All)
         {
             var r = AnswerRecord.Current.Get(kind, id);
-            lines.Append(T(KindKey(kind))).Append(": ");
-            lines.AppendLine(r == null ? T("ui.progress.neverasked") : Format("ui.progress.record", r.Asked, r.Right));
+            lines.AppendLine(Format("ui.progress.kindline", T(KindKey(kind)), r == null ? T("ui.progress.neverasked") : Format("ui.progress.record", r.Asked, r.Right)));
             var confused = AnswerRecord.Current.ConfusedWith(kind, id, 2);
             if (confused.Count > 0)
                 lines.AppendLine("  " + Format("ui.progress.confusedwith", string.Join(", ", confused.Select(p => NameOf(p.Id)))));
@@ -48,8 +47,7 @@ public sealed partial class ProgressScreenView
         lines.AppendLine().Append(facts);
         Label(card, "Record", 60, 540, 840, 700, lines.ToString(), 38, Palette.RowInk, TextAnchor.UpperLeft, false).MinFontSize = 26;
 
-        var speaker = Framed(card, "Speaker", 800, 50, 110, 110, Palette.Wood, 40, 0.4f, "ui/button");
-        Label(speaker, "Label", 0, 0, 110, 110, "\U0001F50A", 48, Palette.Text, TextAnchor.MiddleCenter, false).Wrap = false;
+        var speaker = Framed(card, "Speaker", 800, 50, 110, 110, Palette.Wood, 0, 1, "ui/speaker");
         var say = speaker.AddComponent<Button>();
         say.TargetGraphic = speaker.GetComponent<Image>();
         say.AddListener(() => Platform.Speech.Speak(NameOf(id), SpeechQueueMode.Flush));
