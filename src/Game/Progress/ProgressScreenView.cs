@@ -106,7 +106,7 @@ public sealed partial class ProgressScreenView : Component
         }
 
         var statsPanel = Framed(content, "StatsPanel", 30, MapTop + MapHeight + 180, 1020, 640, Palette.Navy, 80, 1, "ui/panel");
-        m_Stats = Label(statsPanel, "Stats", 60, 40, 900, 560, "", 38, Palette.Text, TextAnchor.UpperLeft, false);
+        m_Stats = Label(statsPanel, "Stats", 90, 60, 860, 540, "", 38, Palette.Text, TextAnchor.UpperLeft, false);
         m_Stats.MinFontSize = 26;
 
         var back = Framed(content, "Back", 290, 1770, 500, 120, Palette.Wood, 60, 0.5f, "ui/button");
@@ -161,7 +161,7 @@ public sealed partial class ProgressScreenView : Component
     {
         if (SceneObject.IsDestroyed)
             return;
-        Map?.Release();
+        Map?.ReleasePicture();
         SceneObject.Destroy();
         foreach (var texture in m_Art.Values)
             texture?.Release();
