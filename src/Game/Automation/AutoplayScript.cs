@@ -30,6 +30,12 @@ public enum AutoplayStepKind
     ExpectHighScore,
     /// <summary>Checks that the parts screen of a kind shows a part as played (locked until its next session).</summary>
     ExpectPlayed,
+    /// <summary>Opens the progress screen, a country's card on its map, and comes back to the main menu.</summary>
+    Progress,
+    /// <summary>Checks that the map shows at least a number of countries of a kind as seen.</summary>
+    ExpectSeen,
+    /// <summary>Checks that the map shows at least a number of countries of a kind as known (or mastered).</summary>
+    ExpectKnown,
     /// <summary>A move on the card at rest: its right or wrong answer (the policy says which).</summary>
     CardAnswer,
     /// <summary>A move on the card at rest: pulls it down by its picture as far as it goes.</summary>
@@ -64,6 +70,9 @@ public sealed class AutoplayScript
                              shapes games until their card is down, the settings, the learning screen)
         expect:highscore:KIND:N   fail unless the stored best score of KIND is at least N
         expect:played:KIND:PART   open the parts screen of KIND and fail unless PART shows as played
+        progress             open the progress screen, click a country on the map, close its card and the screen
+        expect:seen:KIND:N   fail unless the map shows at least N countries of KIND (flags, capitals, shapes) as seen
+        expect:known:KIND:N  fail unless the map shows at least N countries of KIND as known or mastered
         """;
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps, bool moves = false)
@@ -157,10 +166,17 @@ public sealed class AutoplayScript
                 return new AutoplayStep(AutoplayStepKind.ExpectHighScore, text, Kind(p[2]), Number(p[3], 0, 196, "the score"));
             case "expect" when p.Length == 4 && p[1] == "played":
                 return new AutoplayStep(AutoplayStepKind.ExpectPlayed, text, Kind(p[2]), Number(p[3], 1, 5, "the part"));
+            case "expect" when p.Length == 4 && p[1] is "seen" or "known":
+                return new AutoplayStep(p[1] == "seen" ? AutoplayStepKind.ExpectSeen : AutoplayStepKind.ExpectKnown, text, Kind(p[2]),
+                    Number(p[3], 0, 196, "the number of countries"));
+            case "progress":
+                if (p.Length != 1)
+                    throw Bad("progress takes nothing more");
+                return new AutoplayStep(AutoplayStepKind.Progress, text);
             case "expect":
-                throw Bad("write expect:highscore:KIND:N or expect:played:KIND:PART");
+                throw Bad("write expect:highscore:KIND:N, expect:played:KIND:PART, expect:seen:KIND:N or expect:known:KIND:N");
             default:
-                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, expect)");
+                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, progress, expect)");
         }
     }
 

@@ -168,6 +168,8 @@ public sealed partial class ScriptedPlayer : Component
         AutoplayStepKind.Stages => Stages(step.Count),
         AutoplayStepKind.ExpectHighScore => ExpectHighScore(step),
         AutoplayStepKind.ExpectPlayed => ExpectPlayed(step),
+        AutoplayStepKind.Progress => VisitProgress(),
+        AutoplayStepKind.ExpectSeen or AutoplayStepKind.ExpectKnown => ExpectOnMap(step),
         _ => Nothing(),
     };
 

@@ -22,6 +22,7 @@ internal static class GameStatics
         Progress.AnswerRecord.ResetForTests();
         Progress.ProgressScreen.ResetForTests();
         Progress.WorldMapData.ResetForTests();
+        Progress.SessionTally.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
     }
 }

@@ -29,6 +29,7 @@ public sealed class ProgressRecorder : Component
         // A mode that is not a quiz kind (a round of another feature) notes its answers itself.
         if (!Enum.TryParse<GameMode>(args.Mode, out var mode) || !Enum.IsDefined(mode))
             return;
+        SessionTally.Note(args.SessionId, args.CorrectAnswer, args.Value > 0 && !args.HintUsed);
         var day = DateOnly.FromDateTime(Platform.Time.LocalDate(args.Date));
         AnswerRecord.Current.Note(ProgressKinds.Of(mode), args.CorrectAnswer, args.Answer, args.HintUsed, day);
     }
