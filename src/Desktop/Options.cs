@@ -74,7 +74,7 @@ public sealed class Options
     public string? Overlay { get; private set; }
 
     private static bool IsProgressCard(string overlay) =>
-        overlay.StartsWith("progress:", StringComparison.Ordinal) && overlay.Length is > 9 and <= 17 && overlay[9..].All(char.IsAsciiLetterUpper);
+        overlay.StartsWith("progress:", StringComparison.Ordinal) && overlay.Length is > 9 and <= 17 && overlay[9..].All(c => char.IsAsciiLetterUpper(c) || c == '+');
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
     public int? Seed { get; private set; }
@@ -170,7 +170,7 @@ public sealed class Options
                 case "--overlay":
                     var overlay = Value();
                     if (overlay is not ("achievements" or "leaderboards" or "progress") && !IsProgressCard(overlay))
-                        throw new FormatException($"--overlay takes achievements, leaderboards, progress or progress:ID (a country's card), not \"{overlay}\"");
+                        throw new FormatException($"--overlay takes achievements, leaderboards, progress, progress:ID (a country's card) or progress:ID+ID (a pair), not \"{overlay}\"");
                     o.Overlay = overlay;
                     break;
                 case "--kind":

@@ -32,6 +32,7 @@ public sealed partial class ProgressScreenView : Component
     private ProgressKind m_Kind;
     private KnowledgeRule m_Rule = null!;
     private Text m_Stats = null!;
+    private SceneObject m_Pairs = null!;
     private SceneObject? m_Card;
     private float m_Scale = 1;
 
@@ -105,9 +106,11 @@ public sealed partial class ProgressScreenView : Component
             Label(content, "LegendLabel" + i, x + 60, y, 420, 60, T(legend[i].Item1), 38, Palette.Text, TextAnchor.MiddleLeft, false).MinFontSize = 26;
         }
 
-        var statsPanel = Framed(content, "StatsPanel", 30, MapTop + MapHeight + 180, 1020, 640, Palette.Navy, 80, 1, "ui/panel");
-        m_Stats = Label(statsPanel, "Stats", 90, 60, 860, 540, "", 38, Palette.Text, TextAnchor.UpperLeft, false);
+        var statsPanel = Framed(content, "StatsPanel", 30, MapTop + MapHeight + 170, 1020, 740, Palette.Navy, 80, 1, "ui/panel");
+        m_Stats = Label(statsPanel, "Stats", 90, 50, 860, 330, "", 38, Palette.Text, TextAnchor.UpperLeft, false);
         m_Stats.MinFontSize = 26;
+        m_Pairs = statsPanel.CreateUiChild("Pairs");
+        Place(m_Pairs, 90, 385, 860, 300);
 
         var back = Framed(content, "Back", 290, 1770, 500, 120, Palette.Wood, 60, 0.5f, "ui/button");
         Label(back, "Label", 0, 0, 500, 120, T("ui.button.back"), 52, Palette.Text, TextAnchor.MiddleCenter, true).Wrap = false;
@@ -139,6 +142,7 @@ public sealed partial class ProgressScreenView : Component
         }
         Map?.Colour(id => ColourOf(m_Rule.Of(kind, id)));
         m_Stats.Value = Statistics(kind);
+        ShowPairs(kind);
     }
 
     public static Color ColourOf(Knowledge knowledge) => knowledge switch

@@ -33,6 +33,9 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
     private float m_PixelsPerUnit;
     private float m_WholeWorld;
     private bool m_Dirty = true;
+    // The mesh is shaped again only when its colours or the zoom (the borders' and circles' width) changed; a pan
+    // only moves the camera.
+    private bool m_ShapeDirty = true;
     private bool m_Dragged;
     private Vector2 m_DragLast;
     private double m_LastClickMs = double.NegativeInfinity;
@@ -87,6 +90,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
     {
         m_Colours = colours;
         m_Dirty = true;
+        m_ShapeDirty = true;
     }
 
     public void ZoomBy(float factor) => ZoomAt(m_Centre, factor);
@@ -99,6 +103,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
         m_PixelsPerUnit = m_WholeWorld;
         m_Centre = (m_Data.Min + m_Data.Max) / 2;
         m_Dirty = true;
+        m_ShapeDirty = true;
     }
 
     private void ZoomAt(Vector2 point, float factor)
@@ -106,6 +111,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
         var ppu = Math.Clamp(m_PixelsPerUnit * factor, m_WholeWorld, m_WholeWorld * MaxZoom);
         // The point under the pointer stays where it is.
         m_Centre = point + (m_Centre - point) * (m_PixelsPerUnit / ppu);
+        m_ShapeDirty |= ppu != m_PixelsPerUnit;
         m_PixelsPerUnit = ppu;
         Clamp();
         m_Dirty = true;
@@ -129,7 +135,9 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
         if (!m_Dirty || m_Data == null || m_Camera == null)
             return;
         m_Dirty = false;
-        Shape();
+        if (m_ShapeDirty)
+            Shape();
+        m_ShapeDirty = false;
         MainScript.SetCamera(m_Camera, m_Centre.X, m_Centre.Y, m_Height / m_PixelsPerUnit, m_Width / m_PixelsPerUnit);
         m_Camera.Enabled = true;
         m_Camera.TargetTexture = m_Picture;

@@ -121,6 +121,58 @@ public sealed class ProgressScreenTests
         Assert.Equal(196, rule.Count(ProgressKind.Flags, ids, Knowledge.Known));
     }
 
+    [SkippableFact]
+    public void TheMostConfusedPairsAreListedAndEachOpensBothCountriesSideBySide()
+    {
+        Skip.IfNot(ShippedContent.HasCountryData, "the country data file is not there yet");
+        var (host, view) = Open(() =>
+        {
+            for (var i = 0; i < 3; i++)
+                AnswerRecord.Current.Note(ProgressKind.Flags, "TCD", "ROU", false, s_Day);
+            AnswerRecord.Current.Note(ProgressKind.Flags, "ROU", "TCD", false, s_Day);
+            AnswerRecord.Current.Note(ProgressKind.Flags, "IRL", "CIV", false, s_Day);
+        });
+        var pairs = view.SceneObject.Find("Content/StatsPanel/Pairs")!;
+        Assert.Equal(new[] { "Romania \u2013 Chad \u00d74", "Ivory Coast \u2013 Ireland \u00d71" }.Select(t => t.Replace("Ivory Coast", view.NameOf("CIV"), StringComparison.Ordinal)),
+            new[] { "Pair0", "Pair1" }.Select(p => pairs.Find(p + "/Label")!.GetComponent<Text>()!.Value));
+
+        Assert.True(host.ClickElement(pairs.Find("Pair0")!.RectTransform!));
+        host.Frame();
+        Assert.Equal("ROU+TCD", view.OpenCountry);
+        var card = view.SceneObject.Find("Content/Card")!;
+        Assert.Equal(("Romania", "Chad"), (card.Find("Name0")!.GetComponent<Text>()!.Value, card.Find("Name1")!.GetComponent<Text>()!.Value));
+        Assert.Contains("asked 1 times, right 0", card.Find("Record0")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+
+        // Either side opens that country's own card; back closes it.
+        Assert.True(host.ClickElement(card.Find("Open1")!.RectTransform!));
+        host.Frame();
+        Assert.Equal("TCD", view.OpenCountry);
+        host.PressBack();
+        host.Frame();
+        Assert.Null(view.OpenCountry);
+    }
+
+    [SkippableTheory]
+    [InlineData(null, null)]
+    [InlineData("{\"last\":\"2026-01-01\",\"streak\":4}", "Day streak: 4")]
+    [InlineData("{\"last\":\"2025-12-31\",\"streak\":4}", "Day streak: 4")]
+    [InlineData("{\"last\":\"2025-12-20\",\"streak\":4}", "Day streak: 0")]
+    public void TheStatisticsShowTheDailyStreakWhileItLasts(string? daily, string? expected)
+    {
+        Skip.IfNot(ShippedContent.HasCountryData, "the country data file is not there yet");
+        var (_, view) = Open(() =>
+        {
+            if (daily != null)
+                AnswerRecord.Current.SetSection("daily", System.Text.Json.JsonDocument.Parse(daily).RootElement);
+        });
+        var stats = view.SceneObject.Find("Content/StatsPanel/Stats")!.GetComponent<Text>()!.Value;
+        Assert.Contains("Seen: 0 / 196", stats, StringComparison.Ordinal);
+        if (expected == null)
+            Assert.DoesNotContain("streak", stats, StringComparison.Ordinal);
+        else
+            Assert.Contains(expected, stats, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheRuleWeighsTheLearningIntervalAndTheRunWithoutAHint()
     {
