@@ -30,6 +30,20 @@ public enum AutoplayStepKind
     ExpectHighScore,
     /// <summary>Checks that the parts screen of a kind shows a part as played (locked until its next session).</summary>
     ExpectPlayed,
+    /// <summary>Opens the progress screen, a country's card on its map, and comes back to the main menu.</summary>
+    Progress,
+    /// <summary>Checks that the map shows at least a number of countries of a kind as seen.</summary>
+    ExpectSeen,
+    /// <summary>Checks that the map shows at least a number of countries of a kind as known (or mastered).</summary>
+    ExpectKnown,
+    /// <summary>A move on the card at rest: its right or wrong answer (the policy says which).</summary>
+    CardAnswer,
+    /// <summary>A move on the card at rest: pulls it down by its picture as far as it goes.</summary>
+    CardPull,
+    /// <summary>A move on the result card: plays again.</summary>
+    PlayAgain,
+    /// <summary>A move on the result card: back to the main menu.</summary>
+    BackToMenu,
 }
 
 /// <summary>One step of a script, as written (<see cref="Text"/>) and as understood.</summary>
@@ -56,13 +70,44 @@ public sealed class AutoplayScript
                              shapes games until their card is down, the settings, the learning screen)
         expect:highscore:KIND:N   fail unless the stored best score of KIND is at least N
         expect:played:KIND:PART   open the parts screen of KIND and fail unless PART shows as played
+        progress             open the progress screen, click a country on the map, close its card and the screen
+        expect:seen:KIND:N   fail unless the map shows at least N countries of KIND (flags, capitals, shapes) as seen
+        expect:known:KIND:N  fail unless the map shows at least N countries of KIND as known or mastered
         """;
 
-    private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
+    private AutoplayScript(IReadOnlyList<AutoplayStep> steps, bool moves = false)
+    {
+        Steps = steps;
+        IsMoves = moves;
+    }
 
     public IReadOnlyList<AutoplayStep> Steps { get; }
 
-    public override string ToString() => string.Join(',', Steps.Select(s => s.Text));
+    /// <summary>Moves on the game in play, one a letter (<see cref="Moves"/>), not steps from the main menu.</summary>
+    public bool IsMoves { get; }
+
+    public override string ToString() => string.Join(IsMoves ? "" : ",", Steps.Select(s => s.Text));
+
+    /// <summary>
+    /// Moves, one a letter, each made once the card rests: r its right answer, w a wrong one, p pull the card
+    /// down as far as it goes (held when it is the last move), and on the result card a to play again, m for the
+    /// main menu. Throws <see cref="FormatException"/> for any other letter.
+    /// </summary>
+    public static AutoplayScript Moves(string letters)
+    {
+        if (letters.Length == 0)
+            throw new FormatException("there are no moves");
+        var steps = letters.Select(c => c switch
+        {
+            'r' => new AutoplayStep(AutoplayStepKind.CardAnswer, "r"),
+            'w' => new AutoplayStep(AutoplayStepKind.CardAnswer, "w", Policy: AnswerPolicy.Wrong),
+            'p' => new AutoplayStep(AutoplayStepKind.CardPull, "p"),
+            'a' => new AutoplayStep(AutoplayStepKind.PlayAgain, "a"),
+            'm' => new AutoplayStep(AutoplayStepKind.BackToMenu, "m"),
+            _ => throw new FormatException($"the moves are the letters r, w, p, a and m, not \"{c}\""),
+        }).ToList();
+        return new AutoplayScript(steps, moves: true);
+    }
 
     /// <summary>Reads a script; throws <see cref="FormatException"/> naming the step it cannot read.</summary>
     public static AutoplayScript Parse(string text)
@@ -121,10 +166,17 @@ public sealed class AutoplayScript
                 return new AutoplayStep(AutoplayStepKind.ExpectHighScore, text, Kind(p[2]), Number(p[3], 0, 196, "the score"));
             case "expect" when p.Length == 4 && p[1] == "played":
                 return new AutoplayStep(AutoplayStepKind.ExpectPlayed, text, Kind(p[2]), Number(p[3], 1, 5, "the part"));
+            case "expect" when p.Length == 4 && p[1] is "seen" or "known":
+                return new AutoplayStep(p[1] == "seen" ? AutoplayStepKind.ExpectSeen : AutoplayStepKind.ExpectKnown, text, Kind(p[2]),
+                    Number(p[3], 0, 196, "the number of countries"));
+            case "progress":
+                if (p.Length != 1)
+                    throw Bad("progress takes nothing more");
+                return new AutoplayStep(AutoplayStepKind.Progress, text);
             case "expect":
-                throw Bad("write expect:highscore:KIND:N or expect:played:KIND:PART");
+                throw Bad("write expect:highscore:KIND:N, expect:played:KIND:PART, expect:seen:KIND:N or expect:known:KIND:N");
             default:
-                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, expect)");
+                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, progress, expect)");
         }
     }
 

@@ -19,6 +19,10 @@ internal static class GameStatics
         QuitScript.ResetForTests();
         GameServicesScreens.ResetForTests();
         GameplayController.ResetForTests();
+        Progress.AnswerRecord.ResetForTests();
+        Progress.ProgressScreen.ResetForTests();
+        Progress.WorldMapData.ResetForTests();
+        Progress.SessionTally.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
     }
 }

@@ -38,7 +38,7 @@ public partial class FlagWithDescriptionRenderScript
         if (m_LearningMode)
         {
             ResulText.Value = Translate("ui.text.sessionended");
-            RecordText.Value = Translate("ui.text.quiestionsinsession") + score;
+            RecordText.Value = Translate("ui.text.quiestionsinsession") + score + SessionLines();
         }
         else
         {

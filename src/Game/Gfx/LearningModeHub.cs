@@ -10,7 +10,7 @@ namespace Duvaro.Tesk.GFX;
 /// One learning kind on the learning screen: how much of it is learned, and whether a session can be played
 /// now or in how many days. Its play button opens the parts screen for the kind.
 /// </summary>
-public sealed class LearningModeHub : Component
+public sealed partial class LearningModeHub : Component
 {
     /// <summary>Countries in all five parts of a kind: the whole of the progress bar.</summary>
     public const float AllCountries = 196f;
@@ -61,6 +61,7 @@ public sealed class LearningModeHub : Component
             count += scheduler.AllItems.Count(i => i.EF >= LearnedEF);
         }
         SetProgress(count / AllCountries);
+        ShowCount((int)count);
 
         var playable = missing || max <= 0;
         LearningScreens.SetButtonActive(m_PlayButton, playable);

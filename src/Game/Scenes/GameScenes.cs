@@ -17,8 +17,6 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(SceneManager scenes, Action<MainSceneParts>? wire = null)
     {
-        scenes.SceneTornDown -= EventManager.DropListenersOf;
-        scenes.SceneTornDown += EventManager.DropListenersOf;
         scenes.Register(Loading, LoadingScene.Build);
         scenes.Register(Main, scene =>
         {
@@ -37,6 +35,7 @@ public static class GameScenes
         parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
         var reminders = parts.Slots["NotificationManager"].AddComponent<NotificationManager>();
         reminders.LearningModeNotification = parts.MainMenu.LearningModeButton?.SceneObject.Find("LearningModeNotification")?.GetComponent<Image>();
+        parts.Scene.CreateObject("ProgressRecorder").AddComponent<Progress.ProgressRecorder>();
     }
 
     /// <summary>Fills the card renderer's slot: the card's own canvas and camera, and the renderer.</summary>

@@ -39,9 +39,12 @@ internal static class LearningStage
         Ui.Picture(panel, "Icon", icon, new Vector2(160, 160), new Vector2(-295, 62));
         Ui.Label(panel, "Title", key, 60, new Vector2(520, 80), new Vector2(95, 130), Palette.Brass, bold: true, minFontSize: 40,
             alignment: TextAnchor.MiddleLeft);
-        hub.m_YourProgressText = Ui.Label(panel, "ProgressCaption", "ui.learning.progress", 40, new Vector2(520, 56), new Vector2(95, 62),
+        hub.m_YourProgressText = Ui.Label(panel, "ProgressCaption", "ui.learning.progress", 40, new Vector2(320, 56), new Vector2(-5, 62),
             minFontSize: 28, alignment: TextAnchor.MiddleLeft);
         hub.m_ProgressImage = ProgressBar(panel, new Vector2(95, 2), 520);
+        // The learned count beside the caption, at the bar's right end ("12 / 196").
+        Ui.Label(panel, LearningModeHub.LearnedCountName, "", 40, new Vector2(190, 56), new Vector2(260, 62), Palette.Brass, bold: true,
+            minFontSize: 28, alignment: TextAnchor.MiddleRight);
 
         var statusY = -112f;
         hub.m_SessionAvailableText = Ui.Label(panel, "SessionAvailable", "ui.learning.available", 44, new Vector2(420, 110),

@@ -9,6 +9,7 @@ public static class Program
         string? root = null;
         var pictures = true;
         var artOnly = false;
+        var mapOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,8 +26,11 @@ public static class Program
                 case "--check-facts" when i + 1 < args.Length:
                     // Only the fact check of one overlay file; needs no packages and writes nothing.
                     return OverlayFactCheck.CheckFile(args[i + 1]);
+                case "--map-only":
+                    mapOnly = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --check-facts OVERLAY]");
+                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --map-only | --check-facts OVERLAY]");
                     return 2;
             }
         }
@@ -38,7 +42,7 @@ public static class Program
             return 2;
         }
 
-        return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures);
+        return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures, mapOnly);
     }
 
     private static string? FindRoot(string start)
@@ -78,7 +82,7 @@ public static class Program
         return log.Problems.Count == 0 ? 0 : 1;
     }
 
-    private static int Run(string root, bool pictures)
+    private static int Run(string root, bool pictures, bool mapOnly = false)
     {
         var tool = Path.Combine(root, "tools", "ContentBuilder");
         var overlaysDir = Path.Combine(tool, "overlays");
@@ -97,6 +101,17 @@ public static class Program
         var countries = CountryList.Read(Path.Combine(overlaysDir, "countries.txt"), log);
         var ids = countries.Select(c => c.Id).ToHashSet(StringComparer.Ordinal);
         var package = PackageData.Read(Path.Combine(nodeModules, "world-countries", "countries.json"));
+        if (mapOnly)
+        {
+            WorldMap.Write(nodeModules, content, countries, package, log);
+            foreach (var n in log.Notes.Concat(log.Problems))
+            {
+                Console.WriteLine(n);
+            }
+
+            return log.Problems.Count == 0 ? 0 : 1;
+        }
+
         var overlays = ReadOverlays(overlaysDir, countries, ids, log);
         var lookalikes = Lookalikes.Read(Path.Combine(overlaysDir, "lookalikes.txt"), ids, log);
         OverlayFactCheck.Check(overlays.Values, log);
@@ -111,6 +126,7 @@ public static class Program
         WriteLines(Path.Combine(outDir, "name-report.txt"),
             "# Overlay country names that differ from world-countries' name in that language.", data.NameReport);
         Log.Step($"wrote content/flags.txt ({countries.Count} countries)");
+        WorldMap.Write(nodeModules, content, countries, package, log);
 
         if (pictures)
         {
