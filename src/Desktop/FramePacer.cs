@@ -1,17 +1,15 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tesk.Desktop;
 
 /// <summary>
-/// Holds the frame loop to the display rate without spinning: between frames the main thread sleeps in SDL's
-/// event wait, so the first input after a rest wakes it at once. The framework's own fixed step spins the
-/// processor between ticks on Linux, which kept a core busy on a screen that stood still.
+/// Holds the frame loop to the display rate without spinning: between frames the main thread sleeps out what is
+/// left of the frame's slot, so an input that arrives meanwhile is answered by the next frame, within one slot.
+/// The framework's own fixed step spins the processor between ticks on Linux, which kept a core busy on a screen
+/// that stood still. It sleeps outside SDL: a thread parked in SDL's event wait answered no clipboard request.
 /// </summary>
 public sealed class FramePacer
 {
-    private const string Sdl = SdlLibrary.Name;
-
     private readonly long m_Interval;
     private readonly Func<long> m_Now;
     private readonly Func<int, bool> m_Wait;
@@ -19,12 +17,12 @@ public sealed class FramePacer
 
     /// <param name="rate">Frames a second the loop is held to.</param>
     /// <param name="now">The stopwatch, in its ticks (tests pass their own).</param>
-    /// <param name="wait">Sleeps up to the milliseconds given, or until an input event is queued; true when one is.</param>
+    /// <param name="wait">Sleeps up to the milliseconds given; true when it was woken early and the frame should start.</param>
     public FramePacer(int rate, Func<long>? now = null, Func<int, bool>? wait = null)
     {
         m_Interval = Stopwatch.Frequency / Math.Max(1, rate);
         m_Now = now ?? Stopwatch.GetTimestamp;
-        m_Wait = wait ?? WaitForEvent;
+        m_Wait = wait ?? Sleep;
         m_FrameStart = m_Now();
     }
 
@@ -32,8 +30,8 @@ public sealed class FramePacer
     public double SleptMs { get; private set; }
 
     /// <summary>
-    /// Called once a frame is done: sleeps what is left of its slot unless an input event arrives first. A
-    /// frame that ran past its slot starts the next one at once, without trying to catch up.
+    /// Called once a frame is done: sleeps what is left of its slot. A frame that ran past its slot starts the
+    /// next one at once, without trying to catch up.
     /// </summary>
     public void EndFrame()
     {
@@ -41,7 +39,7 @@ public sealed class FramePacer
         var now = m_Now();
         while (now < end)
         {
-            // SDL's wait counts whole milliseconds; the last part of a slot is short enough to start early.
+            // Whole milliseconds; the last part of a slot is short enough to start early.
             var ms = (int)((end - now) * 1000 / Stopwatch.Frequency);
             if (ms <= 0)
                 break;
@@ -55,20 +53,9 @@ public sealed class FramePacer
         m_FrameStart = now;
     }
 
-    private static bool WaitForEvent(int ms)
+    private static bool Sleep(int ms)
     {
-        try
-        {
-            // With no event to fill, SDL leaves the event queued: the framework's own loop takes it next.
-            return SDL_WaitEventTimeout(IntPtr.Zero, ms) == 1;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Thread.Sleep(ms);
-            return false;
-        }
+        Thread.Sleep(ms);
+        return false;
     }
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_WaitEventTimeout(IntPtr sdlEvent, int timeout);
 }

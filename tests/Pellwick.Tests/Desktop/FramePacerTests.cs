@@ -41,7 +41,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void AnInputEventEndsTheSleepAtOnceAndTheNextSlotStartsThere()
+    public void AWaitWokenEarlyEndsTheSleepAndTheNextSlotStartsThere()
     {
         m_OnWait = _ =>
         {
