@@ -173,9 +173,10 @@ internal sealed class GameplayRig
     /// <param name="beforeStart">Runs on the fresh platform before the scene is built (a store seeded with progress).</param>
     public GameplayRig(string? countryData = null, bool withServices = true, TestResources? resources = null, Action? beforeStart = null)
     {
+        // A test may build a second rig: it starts from fresh statics as the first did.
+        FreshStaticsAttribute.Reset();
         Host = new HeadlessHost();
         beforeStart?.Invoke();
-        GameStatics.ResetForTests();
         Resources = resources ?? new TestResources();
         Platform.Resources = Resources;
         Services = new RecordingGameServices(Events.Add);
