@@ -12,6 +12,9 @@ internal static class GameStatics
 {
     internal static void ResetForTests()
     {
+        NotificationManager.fullClassName = "";
+        GUIManager.OriginalScreenWidth = ManualScaler.OriginalScreenWidth;
+        GUIManager.OriginalScreenHeight = ManualScaler.OriginalScreenHeight;
         EventManager.ResetForTests();
         EmbeddedResources.ResetForTests();
         LocalizedStrings.ResetForTests();
@@ -21,8 +24,5 @@ internal static class GameStatics
         GameServicesScreens.ResetForTests();
         GameplayController.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
-        NotificationManager.fullClassName = "";
-        GUIManager.OriginalScreenWidth = ManualScaler.OriginalScreenWidth;
-        GUIManager.OriginalScreenHeight = ManualScaler.OriginalScreenHeight;
     }
 }
