@@ -26,7 +26,7 @@ public sealed partial class GameplayController
     {
         var name = path.Replace(".png", "", StringComparison.Ordinal);
         var bytes = Platform.Resources.LoadBytes(name);
-        var texture = bytes == null ? null : Platform.Graphics.DecodeTexture(bytes, name);
+        var texture = bytes == null ? null : Platform.Gpu.DecodeTexture(bytes, name);
         if (texture == null)
         {
             Platform.Log.Error((bytes == null ? "There is no picture \"" : "The picture cannot be decoded: \"") + name + "\".");
@@ -62,7 +62,7 @@ public sealed partial class GameplayController
     /// </summary>
     public void NavigationFinished(NavigationEventArgs args)
     {
-        if (args.DestinationStage is not (GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts))
+        if (!args.DestinationStage.EndsTheGame())
             return;
         m_UnshownCard.Drop();
         m_SavedArgs = null;

@@ -32,7 +32,6 @@ public class ListenerOwnershipTests
 
     public ListenerOwnershipTests()
     {
-        GameStatics.ResetForTests();
         s_Heard.Clear();
     }
 

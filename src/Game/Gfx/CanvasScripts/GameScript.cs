@@ -175,9 +175,6 @@ public sealed partial class GameScript : Component
 
     private GameStage m_NavigatingTo = GameStage.Game;
 
-    private static bool EndsTheGame(GameStage destination) =>
-        destination is GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts;
-
     public void NavigationStarted(NavigationStartedEventArgs args) => m_NavigatingTo = args.ToGameStage;
 
     /// <summary>
@@ -186,7 +183,7 @@ public sealed partial class GameScript : Component
     /// </summary>
     public void NavigationAnimationStarted(NavigationAnimationStartedEventArgs args)
     {
-        if (EndsTheGame(m_NavigatingTo))
+        if (m_NavigatingTo.EndsTheGame())
             ReleaseCard();
     }
 
@@ -196,7 +193,7 @@ public sealed partial class GameScript : Component
     /// </summary>
     public void NavigationFinished(NavigationEventArgs args)
     {
-        if (EndsTheGame(args.DestinationStage))
+        if (args.DestinationStage.EndsTheGame())
             ReleaseCard();
     }
 
