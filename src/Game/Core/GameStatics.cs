@@ -21,5 +21,7 @@ internal static class GameStatics
         GameplayController.ResetForTests();
         Progress.AnswerRecord.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
+        Daily.Rounds.ResetForTests();
+        Daily.DailyChallenge.ResetForTests();
     }
 }

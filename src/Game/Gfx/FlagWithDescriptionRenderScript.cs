@@ -102,7 +102,8 @@ public partial class FlagWithDescriptionRenderScript : Component
     public void RenderFlagWithDescription(RenderFlagWithDescriptionEventArgs args) =>
         StartRoutine(PrepareFlagWithDescriptionField(args.LoadedImage, args.Country, args.AsyncResult));
 
-    public void RenderResultField(RenderResultFieldEventArgs args) => StartRoutine(PrepareResultField(args.Score));
+    public void RenderResultField(RenderResultFieldEventArgs args) =>
+        StartRoutine(IsRoundCard ? PrepareRoundResult() : PrepareResultField(args.Score));
 
     /// <summary>Renders the card container as it stands into a new texture of its size, through the card camera.</summary>
     public RenderTexture RenderFlagWithDescription()

@@ -27,7 +27,7 @@ public sealed class ProgressRecorder : Component
     public void ReportAnswer(ReportAnswerEventArgs args)
     {
         // A mode that is not a quiz kind (a round of another feature) notes its answers itself.
-        if (!Enum.TryParse<GameMode>(args.Mode, out var mode) || !Enum.IsDefined(mode))
+        if (!Enum.TryParse<GameMode>(args.Mode, out var mode) || !Enum.IsDefined(mode) || mode.IsRound())
             return;
         var day = DateOnly.FromDateTime(Platform.Time.LocalDate(args.Date));
         AnswerRecord.Current.Note(ProgressKinds.Of(mode), args.CorrectAnswer, args.Answer, args.HintUsed, day);

@@ -9,6 +9,7 @@ public static class Program
         string? root = null;
         var pictures = true;
         var artOnly = false;
+        var scheduleOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -22,8 +23,11 @@ public static class Program
                 case "--art-only":
                     artOnly = true;
                     break;
+                case "--schedule-only":
+                    scheduleOnly = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only]");
+                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --schedule-only]");
                     return 2;
             }
         }
@@ -33,6 +37,12 @@ public static class Program
         {
             Console.Error.WriteLine("cannot find the repository (a folder with tools/ContentBuilder/overlays); pass --root");
             return 2;
+        }
+
+        if (scheduleOnly)
+        {
+            DailySchedule.Write(Path.Combine(Path.GetFullPath(root), "content"));
+            return 0;
         }
 
         return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures);
@@ -107,6 +117,7 @@ public static class Program
         WriteLines(Path.Combine(outDir, "name-report.txt"),
             "# Overlay country names that differ from world-countries' name in that language.", data.NameReport);
         Log.Step($"wrote content/flags.txt ({countries.Count} countries)");
+        DailySchedule.Write(content);
 
         if (pictures)
         {
