@@ -25,9 +25,11 @@ public sealed class Options
           --quit-dialog         once the menu is up, open the quit dialog
           --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
           --kind KIND           the game --stage Game starts: countries (default), capitals, shapes, or a learning
-                                session of part 1: learning-countries, learning-capitals, learning-shapes
+                                session of part 1: learning-countries, learning-capitals, learning-shapes, or
+                                today's challenge: daily
           --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card
-                                down; after the last card a plays again, m goes to the main menu
+                                down; after the last card a plays again, m goes to the main menu, v reviews the
+                                mistakes
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
           --autoplay SCRIPT     once the menu is up, play the steps of SCRIPT through the input layer, then quit
@@ -162,7 +164,8 @@ public sealed class Options
                         "learning-countries" => GameMode.CountriesLearningMode,
                         "learning-capitals" => GameMode.CapitalsLearningMode,
                         "learning-shapes" => GameMode.ShapesLearningMode,
-                        _ => throw new FormatException($"--kind takes countries, capitals, shapes or learning-countries, learning-capitals, learning-shapes, not \"{kind}\""),
+                        "daily" => GameMode.Daily,
+                        _ => throw new FormatException($"--kind takes countries, capitals, shapes, learning-countries, learning-capitals, learning-shapes or daily, not \"{kind}\""),
                     };
                     break;
                 case "--play":

@@ -21,8 +21,31 @@ internal sealed class SdlClipboard(ILog log) : IClipboard
         return false;
     }
 
+    public string? GetText()
+    {
+        try
+        {
+            var text = SDL_GetClipboardText();
+            if (text == IntPtr.Zero)
+                return null;
+            var value = Marshal.PtrToStringUTF8(text);
+            SDL_free(text);
+            return value;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetClipboardText();
+
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_free(IntPtr memory);
 
     [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_GetError();

@@ -5,6 +5,9 @@ public interface IClipboard
 {
     /// <summary>False when the text could not be placed (logged by the implementation).</summary>
     bool SetText(string text);
+
+    /// <summary>The clipboard's text, or null when it holds none.</summary>
+    string? GetText();
 }
 
 /// <summary>A clipboard kept in memory, for tests and hosts without a desktop.</summary>
@@ -17,4 +20,6 @@ public sealed class MemoryClipboard : IClipboard
         Text = text;
         return true;
     }
+
+    public string? GetText() => Text;
 }

@@ -38,6 +38,18 @@ public enum AutoplayStepKind
     PlayAgain,
     /// <summary>A move on the result card: back to the main menu.</summary>
     BackToMenu,
+    /// <summary>A move on an arcade result card: the review of its mistakes.</summary>
+    ReviewMistakes,
+    /// <summary>Plays today's daily challenge from the main menu's button.</summary>
+    Daily,
+    /// <summary>Plays an arcade game, then the review of its mistakes from its result card.</summary>
+    Review,
+    /// <summary>Practises a locked learning part from its parts screen.</summary>
+    Practice,
+    /// <summary>Checks that the daily streak is a number.</summary>
+    ExpectStreak,
+    /// <summary>Checks that today's challenge is done.</summary>
+    ExpectDailyDone,
 }
 
 /// <summary>One step of a script, as written (<see cref="Text"/>) and as understood.</summary>
@@ -64,6 +76,12 @@ public sealed class AutoplayScript
                              shapes games until their card is down, the settings, the learning screen)
         expect:highscore:KIND:N   fail unless the stored best score of KIND is at least N
         expect:played:KIND:PART   open the parts screen of KIND and fail unless PART shows as played
+        daily:POLICY         play today's daily challenge from the main menu's button, then back to the menu
+        review:KIND:N:POLICY play an arcade game as KIND:N:POLICY does, then the review of its mistakes (right
+                             answers) from its result card, then back to the menu
+        practice:KIND:PART[:POLICY]  practise the locked learning PART of KIND from its parts screen
+        expect:streak:N      fail unless the daily streak is N
+        expect:daily:done    fail unless today's challenge is done
         """;
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps, bool moves = false)
@@ -95,7 +113,8 @@ public sealed class AutoplayScript
             'p' => new AutoplayStep(AutoplayStepKind.CardPull, "p"),
             'a' => new AutoplayStep(AutoplayStepKind.PlayAgain, "a"),
             'm' => new AutoplayStep(AutoplayStepKind.BackToMenu, "m"),
-            _ => throw new FormatException($"the moves are the letters r, w, p, a and m, not \"{c}\""),
+            'v' => new AutoplayStep(AutoplayStepKind.ReviewMistakes, "v"),
+            _ => throw new FormatException($"the moves are the letters r, w, p, a, m and v, not \"{c}\""),
         }).ToList();
         return new AutoplayScript(steps, moves: true);
     }
@@ -157,10 +176,27 @@ public sealed class AutoplayScript
                 return new AutoplayStep(AutoplayStepKind.ExpectHighScore, text, Kind(p[2]), Number(p[3], 0, 196, "the score"));
             case "expect" when p.Length == 4 && p[1] == "played":
                 return new AutoplayStep(AutoplayStepKind.ExpectPlayed, text, Kind(p[2]), Number(p[3], 1, 5, "the part"));
+            case "daily":
+                if (p.Length != 2)
+                    throw Bad("write daily:POLICY, such as daily:mixed");
+                return new AutoplayStep(AutoplayStepKind.Daily, text, GameMode.Daily, Policy: Policy(p[1]));
+            case "review":
+                if (p.Length != 4)
+                    throw Bad("write review:KIND:N:POLICY, such as review:countries:20:mixed");
+                return new AutoplayStep(AutoplayStepKind.Review, text, Kind(p[1]), Number(p[2], 1, 10_000, "the number of answers"), Policy(p[3]));
+            case "practice":
+                if (p.Length is not (3 or 4))
+                    throw Bad("write practice:KIND:PART, such as practice:countries:1");
+                return new AutoplayStep(AutoplayStepKind.Practice, text, (GameMode)((int)Kind(p[1]) + 3), Number(p[2], 1, 5, "the part"),
+                    p.Length == 4 ? Policy(p[3]) : AnswerPolicy.Right);
+            case "expect" when p.Length == 3 && p[1] == "streak":
+                return new AutoplayStep(AutoplayStepKind.ExpectStreak, text, Count: Number(p[2], 0, 100_000, "the streak"));
+            case "expect" when p.Length == 3 && p[1] == "daily" && p[2] == "done":
+                return new AutoplayStep(AutoplayStepKind.ExpectDailyDone, text);
             case "expect":
-                throw Bad("write expect:highscore:KIND:N or expect:played:KIND:PART");
+                throw Bad("write expect:highscore:KIND:N, expect:played:KIND:PART, expect:streak:N or expect:daily:done");
             default:
-                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, expect)");
+                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, daily, review, practice, expect)");
         }
     }
 

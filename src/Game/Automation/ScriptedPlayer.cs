@@ -168,6 +168,11 @@ public sealed partial class ScriptedPlayer : Component
         AutoplayStepKind.Stages => Stages(step.Count),
         AutoplayStepKind.ExpectHighScore => ExpectHighScore(step),
         AutoplayStepKind.ExpectPlayed => ExpectPlayed(step),
+        AutoplayStepKind.Daily => Daily(step),
+        AutoplayStepKind.Review => Review(step),
+        AutoplayStepKind.Practice => Practice(step),
+        AutoplayStepKind.ExpectStreak => ExpectStreak(step),
+        AutoplayStepKind.ExpectDailyDone => ExpectDailyDone(),
         _ => Nothing(),
     };
 

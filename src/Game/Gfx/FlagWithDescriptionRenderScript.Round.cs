@@ -91,7 +91,7 @@ public partial class FlagWithDescriptionRenderScript
             return;
         var shown = marks.Count <= RoundMarks.Length ? marks.Count : 0;
         RoundMarksRow.SetActive(shown > 0);
-        const float step = 78;
+        const float step = 68;
         for (var i = 0; i < RoundMarks.Length; i++)
         {
             var image = RoundMarks[i];

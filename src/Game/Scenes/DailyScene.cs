@@ -62,14 +62,14 @@ internal static class DailyScene
         var rt = row.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(800, 80);
-        rt.AnchoredPosition = new Vector2(0, -200);
+        rt.AnchoredPosition = new Vector2(0, -190);
         var marks = new Image[MarksPerRow];
         for (var i = 0; i < marks.Length; i++)
         {
             var obj = row.CreateUiChild("Mark" + i);
             var mark = obj.RectTransform!;
             mark.AnchorMin = mark.AnchorMax = new Vector2(0.5f, 0.5f);
-            mark.SizeDelta = new Vector2(68, 68);
+            mark.SizeDelta = new Vector2(60, 60);
             marks[i] = obj.AddComponent<Image>();
             marks[i].RaycastTarget = false;
             marks[i].PreserveAspect = true;
@@ -92,7 +92,7 @@ internal static class DailyScene
         var obj = button.SceneObject;
         Ui.Label(obj, "Label", "ui.practice.part", 36, new Vector2(380, 46), new Vector2(0, 14), bold: true, minFontSize: 24);
         Ui.Label(obj, "Note", "ui.practice.untouched", 24, new Vector2(380, 34), new Vector2(0, -24), Palette.Brass, minFontSize: 16);
-        obj.SetActive(false);
+        // Left active until its first frame, so its labels hear the start-up language; the part's lock decides then.
         var practice = hub.SceneObject.AddComponent<PracticePartButton>();
         practice.Hub = hub;
         practice.Parts = parts;

@@ -29,6 +29,10 @@ internal sealed class DailyRig
         Screen.RunUntil(() => Screen.Game.ChangingFlagTime <= 0 && !Screen.Game.GamePaused && Screen.Game.m_Buttons[3].SceneObject.ActiveSelf
             && Duvaro.Tesk.GameplayController.UpdateContentAfterOperation == null, 8000);
 
+    /// <summary>Waits until a move to the stage has ended.</summary>
+    public void WaitForStage(Duvaro.Tesk.Objects.GameStage stage) =>
+        Screen.RunUntil(() => Last<NavigationEventArgs>("NavigationFinished")?.DestinationStage == stage, 8000);
+
     /// <summary>Answers every question: 'r' right, 'w' wrong, 'h' right after pulling the card down.</summary>
     public void Play(string moves)
     {
