@@ -115,7 +115,6 @@ public static class Program
                 exitCode = BadCommandLine;
         }) { Log = log };
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
-        game.AfterFrame += speech.Pump;
         // While the logo fades in, a few pictures a frame go to the device, so the menu's first frame is quick.
         game.AfterFrame += () =>
         {

@@ -22,18 +22,24 @@ public sealed partial class ScriptedPlayer
         yield return LeaveGame();
     }
 
-    private IEnumerator Learn(AutoplayStep step)
+    /// <summary>From the main menu to the parts screen of a kind: the learning button, then the kind's play button.</summary>
+    private IEnumerator OpenParts(GameMode mode)
     {
         yield return Tap(Parts!.MainMenu.LearningModeButton, "the learning button on the main menu");
         if (Failure != null)
             yield break;
-        var hub = FindLearningKindButton(step.Mode);
+        var hub = FindLearningKindButton(mode);
         if (hub == null)
         {
-            Fail("the learning screen has no play button for " + step.Mode);
+            Fail("the learning screen has no play button for " + mode);
             yield break;
         }
         yield return Tap(hub, "the play button of the kind on the learning screen");
+    }
+
+    private IEnumerator Learn(AutoplayStep step)
+    {
+        yield return OpenParts(step.Mode);
         if (Failure != null)
             yield break;
         var part = FindPartButton(step.Count);

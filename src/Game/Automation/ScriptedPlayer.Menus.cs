@@ -109,16 +109,7 @@ public sealed partial class ScriptedPlayer
 
     private IEnumerator ExpectPlayed(AutoplayStep step)
     {
-        yield return Tap(Parts!.MainMenu.LearningModeButton, "the learning button");
-        if (Failure != null)
-            yield break;
-        var kind = FindLearningKindButton(step.Mode);
-        if (kind == null)
-        {
-            Fail("the learning screen has no play button for " + step.Mode);
-            yield break;
-        }
-        yield return Tap(kind, "the play button of the kind");
+        yield return OpenParts(step.Mode);
         if (Failure != null)
             yield break;
         yield return Wait(300);

@@ -33,8 +33,7 @@ public sealed partial class ScriptedPlayer
     private Button? FindLearningKindButton(GameMode mode)
     {
         var screen = ActiveScene.FindComponent<LearningModeScript>();
-        var kind = mode > GameMode.Shapes ? mode - 3 : mode;
-        var hub = kind switch
+        var hub = mode.Kind() switch
         {
             GameMode.Capitals => screen?.CapitalsHub,
             GameMode.Shapes => screen?.ShapesHub,

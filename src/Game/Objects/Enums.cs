@@ -37,6 +37,7 @@ public enum Language
 
 public static class GameModeExtensions
 {
+    /// <summary>An arcade game: not a learning mode, not a round.</summary>
     public static bool IsArcade(this GameMode mode) => (int)mode <= 2;
 
     public static bool IsLearning(this GameMode mode) => mode is GameMode.CountriesLearningMode or GameMode.CapitalsLearningMode or GameMode.ShapesLearningMode;
@@ -44,7 +45,14 @@ public static class GameModeExtensions
     /// <summary>A daily challenge or a practice round: each question carries its own kind.</summary>
     public static bool IsRound(this GameMode mode) => mode is GameMode.Daily or GameMode.Practice;
 
-    /// <summary>The arcade kind a mode belongs to (a round's questions carry their own).</summary>
+    /// <summary>The arcade kind a mode belongs to: a learning mode is its kind plus 3 (a round's questions carry their own).</summary>
     public static GameMode Kind(this GameMode mode) =>
         mode.IsArcade() ? mode : mode.IsLearning() ? (GameMode)((int)mode - 3) : GameMode.Countries;
+}
+
+public static class GameStageExtensions
+{
+    /// <summary>Going there leaves a game for good: its menus, where a new game starts afresh.</summary>
+    public static bool EndsTheGame(this GameStage destination) =>
+        destination is GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts;
 }
