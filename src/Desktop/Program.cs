@@ -86,6 +86,7 @@ public static class Program
     {
         NativeMemory.FixMappingBound();
         Platform.Time = new Clock(DateTime.UtcNow, TimeZoneInfo.Local);
+        Platform.Process = new DesktopProcess(readStart: options.Bench);
         // One seeded source for the whole game, written to the log so a run can be replayed.
         Platform.Reseed(options.Seed ?? (int)(Platform.Time.UtcNow.Ticks & int.MaxValue));
         log.Info($"Random seed {Platform.Seed} (replay with --seed {Platform.Seed})");

@@ -66,7 +66,7 @@ public sealed partial class GameplayController : Component
     }
 
     /// <summary>The flag or shape picture decoded last; the previous one is released on every load.</summary>
-    public Texture? FlagImage { get; private set; }
+    public Texture? FlagImage => m_FlagPicture.Picture;
 
     /// <summary>
     /// The picture load and card rendering in progress, or null. The game screen holds its card timing while
