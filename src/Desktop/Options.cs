@@ -23,7 +23,7 @@ public sealed class Options
           --scene NAME          start in the named scene instead of the logo (for tests)
           --stage NAME          once the menu is up, go to a stage: Options, Game, PauseMenu, LearningMode, LearningModeParts
           --quit-dialog         once the menu is up, open the quit dialog
-          --overlay NAME        once the menu is up, open a game-services screen: achievements or leaderboards
+          --overlay NAME        once the menu is up, open a screen over it: achievements, leaderboards, progress or progress:ID
           --kind KIND           the game --stage Game starts: countries (default), capitals, shapes, or a learning
                                 session of part 1: learning-countries, learning-capitals, learning-shapes, or
                                 today's challenge: daily
@@ -39,6 +39,9 @@ public sealed class Options
                                 one JSON line of speed and memory figures when it ends; with --scene, run
                                 that scene for 600 frames and print its frame and memory figures; without
                                 --data-dir it plays in a fresh temporary folder
+          --export FILE         write the player's progress (settings, high scores, learning parts, achievements,
+                                leaderboards, the answer record) to FILE as one JSON file, then exit
+          --import FILE         check FILE whole, keep the current data in a time-stamped folder, replace it, exit
           --help                show this text
 
         Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
@@ -71,11 +74,20 @@ public sealed class Options
     public string? Stage { get; private set; }
     public bool QuitDialog { get; private set; }
     public string? Overlay { get; private set; }
+
+    private static bool IsProgressCard(string overlay) =>
+        overlay.StartsWith("progress:", StringComparison.Ordinal) && overlay.Length is > 9 and <= 17 && overlay[9..].All(char.IsAsciiLetterUpper);
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
     public int? Seed { get; private set; }
     public GameMode Kind { get; private set; } = GameMode.Countries;
     public string? Play { get; private set; }
+
+    /// <summary>Write the player's progress to this file and exit.</summary>
+    public string? Export { get; private set; }
+
+    /// <summary>Replace the player's progress with this file's and exit.</summary>
+    public string? Import { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
     public static readonly string[] Stages = Duvaro.Tesk.Automation.Routes.Stages;
@@ -91,6 +103,13 @@ public sealed class Options
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value");
                 return args[++i];
+            }
+            string FileValue()
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v))
+                    throw new FormatException($"{a} needs a file name, not an empty text");
+                return v;
             }
             int Number(int min, int max)
             {
@@ -148,10 +167,12 @@ public sealed class Options
                     o.Stage = stage;
                     break;
                 case "--quit-dialog": o.QuitDialog = true; break;
+                case "--export": o.Export = FileValue(); break;
+                case "--import": o.Import = FileValue(); break;
                 case "--overlay":
                     var overlay = Value();
-                    if (overlay is not ("achievements" or "leaderboards"))
-                        throw new FormatException($"--overlay takes achievements or leaderboards, not \"{overlay}\"");
+                    if (overlay is not ("achievements" or "leaderboards" or "progress") && !IsProgressCard(overlay))
+                        throw new FormatException($"--overlay takes achievements, leaderboards, progress or progress:ID (a country's card), not \"{overlay}\"");
                     o.Overlay = overlay;
                     break;
                 case "--kind":
@@ -184,6 +205,8 @@ public sealed class Options
             o.Autoplay = Duvaro.Tesk.Automation.AutoplayScript.Parse(BenchScript);
         if (o.Autoplay != null && o.Scene != null)
             throw new FormatException("--autoplay plays the game from its main menu and cannot start in --scene " + o.Scene);
+        if (o.Export != null && o.Import != null)
+            throw new FormatException("--export and --import cannot be given together");
         return o;
     }
 

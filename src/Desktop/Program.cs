@@ -59,6 +59,8 @@ public static class Program
             Say("the game is already running with the data folder " + dataDir);
             return Failed;
         }
+        if (options.Export != null || options.Import != null)
+            return Transfer(options, dataDir);
         using var log = new DesktopLog(dataDir);
         Platform.Log = log;
         if (freshFolder)
@@ -164,6 +166,20 @@ public static class Program
     }
 
     private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>An export or an import: one line on the standard output, 0 when done, 1 when not.</summary>
+    private static int Transfer(Options options, string dataDir)
+    {
+        Platform.Time = new Clock(DateTime.UtcNow, TimeZoneInfo.Local);
+        var (ok, line) = options.Export != null
+            ? Duvaro.Tesk.Progress.ProfileTransfer.Export(dataDir, options.Export)
+            : Duvaro.Tesk.Progress.ProfileTransfer.Import(dataDir, options.Import!);
+        if (ok)
+            Console.WriteLine(line);
+        else
+            Say(line);
+        return ok ? 0 : Failed;
+    }
 
     private static void Say(string message) => Console.Error.WriteLine("pellwick: " + message);
 

@@ -69,8 +69,14 @@ public static class Routes
         player.WaitUntilPressable("SettingsButton").PressKey(Key.Back);
 
     /// <summary>The achievements or leaderboards screen, from its menu button.</summary>
-    public static void OpenOverlay(ScreenRoute player, string overlay) =>
-        player.Press(overlay == "achievements" ? "AchievementsButton" : "LeaderboardsButton");
+    public static void OpenOverlay(ScreenRoute player, string overlay)
+    {
+        player.Press(overlay switch { "achievements" => "AchievementsButton", "leaderboards" => "LeaderboardsButton", _ => "ProgressButton" });
+        // "progress:FRA": the progress screen with France's card open.
+        if (overlay.StartsWith("progress:", StringComparison.Ordinal))
+            player.WaitUntil("the progress screen is open", () => Progress.ProgressScreen.IsOpen)
+                .Then("open the card of " + overlay[9..], () => Progress.ProgressScreen.Current?.OpenCard(overlay[9..]));
+    }
 
     /// <summary>Twenty screen changes: to the settings and back, ten times, through the cubes.</summary>
     public static void StageChanges(ScreenRoute player, int roundTrips, string? language = null)

@@ -20,6 +20,8 @@ internal static class GameStatics
         GameServicesScreens.ResetForTests();
         GameplayController.ResetForTests();
         Progress.AnswerRecord.ResetForTests();
+        Progress.ProgressScreen.ResetForTests();
+        Progress.WorldMapData.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
         Daily.Rounds.ResetForTests();
         Daily.DailyChallenge.ResetForTests();

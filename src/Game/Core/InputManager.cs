@@ -49,7 +49,7 @@ public sealed class InputManager : Component
 
     private static void Back()
     {
-        if (GameServicesScreens.HandleBack())
+        if (GameServicesScreens.HandleBack() || Progress.ProgressScreen.HandleBack())
             return;
         EventManager.BackButtonPressed.Invoke();
     }

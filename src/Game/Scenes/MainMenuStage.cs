@@ -34,6 +34,10 @@ internal static class MainMenuStage
         menu.LeaderboardsButton = Ui.TileButton(canvas, "LeaderboardsButton", "icon_leaderboards", "ui.menu.leaderboards", rowSize, new Vector2(-290, rowY), 110, 38);
         menu.AchievementsButton = Ui.TileButton(canvas, "AchievementsButton", "icon_achievements", "ui.menu.achievements", rowSize, new Vector2(0, rowY), 110, 38);
         menu.SettingsButton = Ui.TileButton(canvas, "SettingsButton", "icon_settings", "ui.menu.settings", rowSize, new Vector2(290, rowY), 110, 38);
+
+        // The world map of what the player knows, under the services row.
+        var progress = Ui.IconButton(canvas, "ProgressButton", "icon_progress", "ui.menu.progress", new Vector2(860, 96), new Vector2(0, Ui.FromTop(1868)), 40);
+        progress.AddListener(() => Progress.ProgressScreen.Show());
         return menu;
     }
 }

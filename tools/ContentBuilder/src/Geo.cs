@@ -130,6 +130,25 @@ public sealed class TopoJson
         }
     }
 
+    /// <summary>Every feature's id and name, in the file's order.</summary>
+    public IEnumerable<(string? Id, string? Name)> Features => m_Countries.Select(c => (c.Id, c.Name));
+
+    /// <summary>The arcs, each as its points; a feature's rings are made of them (see <see cref="ArcRings"/>).</summary>
+    public IReadOnlyList<(double Lon, double Lat)[]> Arcs => m_Arcs;
+
+    /// <summary>The polygons of the feature with this name, each as rings of arc indexes (~i walks arc i backwards).</summary>
+    public List<List<int[]>> ArcRings(string name)
+    {
+        var g = m_Countries.First(c => c.Name == name).Geometry;
+        static List<int[]> Rings(JsonElement rings) => rings.EnumerateArray().Select(r => r.EnumerateArray().Select(a => a.GetInt32()).ToArray()).ToList();
+        return g.GetProperty("type").GetString() switch
+        {
+            "Polygon" => [Rings(g.GetProperty("arcs"))],
+            "MultiPolygon" => g.GetProperty("arcs").EnumerateArray().Select(Rings).ToList(),
+            _ => [],
+        };
+    }
+
     /// <summary>The polygons of the country with this ISO numeric id, else with this name; null when absent.</summary>
     public List<GeoPolygon>? Find(string? numericId, string name)
     {

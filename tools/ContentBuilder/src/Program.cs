@@ -10,6 +10,7 @@ public static class Program
         var pictures = true;
         var artOnly = false;
         var scheduleOnly = false;
+        var mapOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,8 +27,11 @@ public static class Program
                 case "--schedule-only":
                     scheduleOnly = true;
                     break;
+                case "--map-only":
+                    mapOnly = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --schedule-only]");
+                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --map-only | --schedule-only]");
                     return 2;
             }
         }
@@ -45,7 +49,7 @@ public static class Program
             return 0;
         }
 
-        return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures);
+        return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures, mapOnly);
     }
 
     private static string? FindRoot(string start)
@@ -85,7 +89,7 @@ public static class Program
         return log.Problems.Count == 0 ? 0 : 1;
     }
 
-    private static int Run(string root, bool pictures)
+    private static int Run(string root, bool pictures, bool mapOnly = false)
     {
         var tool = Path.Combine(root, "tools", "ContentBuilder");
         var overlaysDir = Path.Combine(tool, "overlays");
@@ -104,6 +108,17 @@ public static class Program
         var countries = CountryList.Read(Path.Combine(overlaysDir, "countries.txt"), log);
         var ids = countries.Select(c => c.Id).ToHashSet(StringComparer.Ordinal);
         var package = PackageData.Read(Path.Combine(nodeModules, "world-countries", "countries.json"));
+        if (mapOnly)
+        {
+            WorldMap.Write(nodeModules, content, countries, package, log);
+            foreach (var n in log.Notes.Concat(log.Problems))
+            {
+                Console.WriteLine(n);
+            }
+
+            return log.Problems.Count == 0 ? 0 : 1;
+        }
+
         var overlays = ReadOverlays(overlaysDir, countries, ids, log);
         var lookalikes = Lookalikes.Read(Path.Combine(overlaysDir, "lookalikes.txt"), ids, log);
         var shapeParts = ShapeParts.Read(Path.Combine(overlaysDir, ShapeParts.FileName), ids, log);
@@ -118,6 +133,7 @@ public static class Program
             "# Overlay country names that differ from world-countries' name in that language.", data.NameReport);
         Log.Step($"wrote content/flags.txt ({countries.Count} countries)");
         DailySchedule.Write(content);
+        WorldMap.Write(nodeModules, content, countries, package, log);
 
         if (pictures)
         {
