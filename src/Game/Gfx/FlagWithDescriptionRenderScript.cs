@@ -88,8 +88,9 @@ public partial class FlagWithDescriptionRenderScript : Component
     public void InitializeGame(InitializeGameEventArgs args)
     {
         ResultInProgress = false;
-        m_GameMode = (int)args.GameMode.Kind();
-        m_LearningMode = !args.GameMode.IsArcade();
+        // A round keeps its own mode: each of its cards takes the kind of its question.
+        m_GameMode = args.GameMode.IsRound() ? (int)args.GameMode : (int)args.GameMode.Kind();
+        m_LearningMode = args.GameMode.IsLearning();
     }
 
     public void LanguageChanged(LanguageChangedEventArgs args) => m_Language = args.NewLanguage;

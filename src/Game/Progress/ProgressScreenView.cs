@@ -108,6 +108,7 @@ public sealed partial class ProgressScreenView : Component
         var statsPanel = Framed(content, "StatsPanel", 30, MapTop + MapHeight + 180, 1020, 640, Palette.Navy, 80, 1, "ui/panel");
         m_Stats = Label(statsPanel, "Stats", 60, 40, 900, 560, "", 38, Palette.Text, TextAnchor.UpperLeft, false);
         m_Stats.MinFontSize = 26;
+        AddPractiseWeakest(statsPanel);
 
         var back = Framed(content, "Back", 290, 1770, 500, 120, Palette.Wood, 60, 0.5f, "ui/button");
         Label(back, "Label", 0, 0, 500, 120, T("ui.button.back"), 52, Palette.Text, TextAnchor.MiddleCenter, true).Wrap = false;
@@ -139,6 +140,7 @@ public sealed partial class ProgressScreenView : Component
         }
         Map?.Colour(id => ColourOf(m_Rule.Of(kind, id)));
         m_Stats.Value = Statistics(kind);
+        UpdatePractiseWeakest();
     }
 
     public static Color ColourOf(Knowledge knowledge) => knowledge switch
@@ -161,7 +163,7 @@ public sealed partial class ProgressScreenView : Component
     {
         if (SceneObject.IsDestroyed)
             return;
-        Map?.Release();
+        Map?.ReleaseMap();
         SceneObject.Destroy();
         foreach (var texture in m_Art.Values)
             texture?.Release();

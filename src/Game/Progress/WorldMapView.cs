@@ -305,7 +305,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
     public void OnEndDrag(Vector2 screenPosition) { }
 
     /// <summary>Frees the picture, the mesh and the camera.</summary>
-    public void Release()
+    public void ReleaseMap()
     {
         m_Picture?.Release();
         m_Picture = null;
@@ -313,5 +313,5 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
         m_Camera?.SceneObject.Destroy();
     }
 
-    protected internal override void OnDestroy() => Release();
+    protected internal override void OnDestroy() => ReleaseMap();
 }

@@ -18,6 +18,7 @@ internal static class DailyScene
     {
         parts.Scene.CreateObject("RoundsGuard").AddComponent<RoundsGuard>();
         MenuButton(parts.StageCanvases[GameStage.MainMenu].SceneObject);
+        ReminderButton(parts.StageCanvases[GameStage.Options].SceneObject);
         CardMarks(renderer);
         var partsScreen = parts.Scene.FindComponent<LearningModePartsScript>();
         foreach (var hub in parts.Scene.FindComponents<LearningModePartHub>())
@@ -40,6 +41,15 @@ internal static class DailyScene
         daily.MarkRight = UiArt.Get("mark_right");
         daily.MarkHinted = UiArt.Get("mark_hint");
         daily.MarkWrong = UiArt.Get("mark_wrong");
+    }
+
+    /// <summary>The daily reminder's hour, between the sound switch and the back button of the settings.</summary>
+    private static void ReminderButton(SceneObject canvas)
+    {
+        var button = Ui.IconButton(canvas, "DailyReminderButton", "icon_daily", "", new Vector2(860, 150), new Vector2(0, Ui.FromTop(1580)), 46);
+        var reminder = button.SceneObject.AddComponent<DailyReminder>();
+        reminder.Button = button;
+        reminder.Label = button.SceneObject.Find("Label")?.GetComponent<Text>();
     }
 
     private static Image[] MarkRow(SceneObject parent, float size, Vector2 centre)

@@ -29,6 +29,12 @@ public class DailyChallengeTests
             .Select(e => ((ReportAnswerEventArgs)e.Args!).CorrectAnswer).ToList());
         Assert.Equal(0, LocalStorageManager.GetHighScore(GameMode.Countries));
 
+        // Three outlines were asked, and the result card is the day's.
+        var renderer = rig.Screen.Parts.Scene.FindComponent<Duvaro.Tesk.GFX.FlagWithDescriptionRenderScript>()!;
+        Assert.StartsWith("Pellwick #" + day + "   6/10", renderer.ResulText!.Value);
+        var shapes = rig.Screen.Events.Events.Where(e => e.Name == "RenderFlagWithDescription")
+            .Select(e => ((RenderFlagWithDescriptionEventArgs)e.Args!).LoadedImage!.Name).ToList();
+        Assert.Equal(3, shapes.Count(n => n.StartsWith("Shapes/", StringComparison.Ordinal)));
         var kept = DailyChallenge.Record.ResultOf(DailyChallenge.Today)!;
         Assert.Equal("RWWHWWRRRR", kept.Marks);
         Assert.Equal(1, DailyChallenge.Record.CurrentStreak(DailyChallenge.Today));

@@ -123,4 +123,36 @@ public class PracticeTests
         AssertSame(files, Files());
         Assert.Equal(items.Count, AnswerRecord.Current.Countries(ProgressKind.Flags).Values.Sum(c => c.Asked));
     }
+
+    [Fact]
+    public void PractiseMyWeakestAsksTheTenCountriesOfTheKindMissedMostInTheirKind()
+    {
+        var screen = m_Rig.Screen;
+        var ids = EmbeddedResources.Instance.CountriesInformation.Keys.Take(13).ToList();
+        var day = DateOnly.FromDateTime(Platform.Time.LocalNow);
+        // Country i is missed i times (the first never), and asked once more right.
+        for (var i = 0; i < ids.Count; i++)
+        {
+            for (var miss = 0; miss < i; miss++)
+                AnswerRecord.Current.Note(ProgressKind.Capitals, ids[i], ids[(i + 1) % ids.Count], false, day);
+            AnswerRecord.Current.Note(ProgressKind.Capitals, ids[i], ids[i], false, day);
+        }
+        var files = Files();
+        var view = Duvaro.Tesk.Progress.ProgressScreen.Show()!;
+        view.ShowKind(ProgressKind.Flags);
+        Assert.False(view.PractiseWeakestButton!.Interactable);
+        view.ShowKind(ProgressKind.Capitals);
+        screen.Host.Run(300);
+        m_Rig.Press(view.PractiseWeakestButton);
+        m_Rig.WaitForRound();
+        var round = Rounds.Current!;
+        Assert.Equal(Enumerable.Range(3, 10).Reverse().Select(i => ids[i]), round.Questions.Select(q => q.Country.Id));
+        Assert.All(round.Questions, q => Assert.Equal(GameMode.Capitals, q.Kind));
+        // Capitals are named on the buttons.
+        var asked = round.Questions[0].Country;
+        Assert.Contains(screen.Game.m_Buttons, b => b.SceneObject.GetComponentInChildren<Text>()!.Value == asked.CapitalNames[Language.English]);
+        m_Rig.Play(new string('r', 10));
+        Assert.Equal(0, round.StillWrong.Count);
+        AssertSame(files, Files());
+    }
 }
