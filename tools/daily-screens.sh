@@ -12,7 +12,7 @@ exe=src/Desktop/bin/Release/net10.0/Pellwick.dll
 export SDL_VIDEODRIVER=x11
 run() { # data-dir args...
   local data=$1; shift
-  xvfb-run -a -s "-screen 0 1200x2500x24" dotnet "$exe" --size 1080x1920 --data-dir "$data" --frame-ms 50 "$@" >/dev/null 2>&1
+  xvfb-run -a -s "-screen 0 1200x2500x24" dotnet "$exe" --size 1080x1920 --data-dir "$data" --frame-ms 50 "$@" >/dev/null 2>&1 || echo "failed: $*" >&2
 }
 # A part learned today is locked until tomorrow: the one data folder the practice screens start from.
 learned=$(mktemp -d)
@@ -32,7 +32,9 @@ for lang in $langs; do
   parts=$(mktemp -d)
   cp -r "$learned/." "$parts/"
   rm -f "$parts"/*.lock
-  run "$parts" --lang "$lang" --stage LearningModeParts --kind learning-countries --screenshot "$out/daily-practice-part-$lang.png" --after-ms 5200
+  # The language the learning run stored would win over --lang.
+  python3 -c 'import json,sys; p=sys.argv[1]; d=json.load(open(p)); d.pop("lang",None); json.dump(d,open(p,"w"))' "$parts/preferences.json"
+  run "$parts" --lang "$lang" --frame-ms 16 --stage LearningModeParts --kind learning-countries --screenshot "$out/daily-practice-part-$lang.png" --after-ms 7000
   rm -rf "$parts"
 done
 rm -rf "$learned"

@@ -191,8 +191,8 @@ public sealed class Options
                     break;
                 case "--play":
                     var play = Value();
-                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p' or 'a' or 'm')))
-                        throw new FormatException($"--play takes the letters r, w, p, a and m, not \"{play}\"");
+                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p' or 'a' or 'm' or 'v')))
+                        throw new FormatException($"--play takes the letters r, w, p, a, m and v, not \"{play}\"");
                     o.Play = play;
                     break;
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;

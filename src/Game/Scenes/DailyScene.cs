@@ -98,10 +98,10 @@ internal static class DailyScene
     /// </summary>
     private static void PracticeButton(LearningModePartHub hub, LearningModePartsScript? parts)
     {
-        var button = Ui.Button(hub.SceneObject, "PracticeButton", new Vector2(440, 100), new Vector2(-150, -46));
+        var button = Ui.Button(hub.SceneObject, "PracticeButton", new Vector2(440, 86), new Vector2(-150, -54));
         var obj = button.SceneObject;
-        Ui.Label(obj, "Label", "ui.practice.part", 36, new Vector2(380, 46), new Vector2(0, 14), bold: true, minFontSize: 24);
-        Ui.Label(obj, "Note", "ui.practice.untouched", 24, new Vector2(380, 34), new Vector2(0, -24), Palette.Brass, minFontSize: 16);
+        Ui.Label(obj, "Label", "ui.practice.part", 34, new Vector2(380, 42), new Vector2(0, 12), bold: true, minFontSize: 24);
+        Ui.Label(obj, "Note", "ui.practice.untouched", 24, new Vector2(380, 32), new Vector2(0, -21), Palette.Brass, minFontSize: 16);
         // Left active until its first frame, so its labels hear the start-up language; the part's lock decides then.
         var practice = hub.SceneObject.AddComponent<PracticePartButton>();
         practice.Hub = hub;

@@ -53,4 +53,25 @@ public class RoundAutomationTests
         var (player, _) = Run(script);
         Assert.Contains(why, player.Failure);
     }
+
+    [Theory]
+    [InlineData("daily:mixed", AutoplayStepKind.Daily, GameMode.Daily, 0, AnswerPolicy.Mixed)]
+    [InlineData("review:capitals:20:wrong", AutoplayStepKind.Review, GameMode.Capitals, 20, AnswerPolicy.Wrong)]
+    [InlineData("practice:shapes:3", AutoplayStepKind.Practice, GameMode.ShapesLearningMode, 3, AnswerPolicy.Right)]
+    [InlineData("expect:streak:7", AutoplayStepKind.ExpectStreak, GameMode.Countries, 7, AnswerPolicy.Right)]
+    [InlineData("expect:daily:done", AutoplayStepKind.ExpectDailyDone, GameMode.Countries, 0, AnswerPolicy.Right)]
+    public void TheRoundStepsReadAsWritten(string text, AutoplayStepKind kind, GameMode mode, int count, AnswerPolicy policy)
+    {
+        var step = Assert.Single(AutoplayScript.Parse(text).Steps);
+        Assert.Equal((kind, mode, count, policy), (step.Kind, step.Mode, step.Count, step.Policy));
+    }
+
+    [Theory]
+    [InlineData("daily", "daily:POLICY")]
+    [InlineData("review:countries:5", "review:KIND:N:POLICY")]
+    [InlineData("practice:countries:6", "from 1 to 5")]
+    [InlineData("expect:streak:many", "whole number")]
+    [InlineData("expect:daily:open", "expect:daily:done")]
+    public void AMiswrittenRoundStepIsRefusedSayingHowToWriteIt(string text, string hint) =>
+        Assert.Contains(hint, Assert.Throws<FormatException>(() => AutoplayScript.Parse(text)).Message);
 }
