@@ -25,9 +25,11 @@ public sealed class Options
           --quit-dialog         once the menu is up, open the quit dialog
           --overlay NAME        once the menu is up, open a screen over it: achievements, leaderboards, progress or progress:ID
           --kind KIND           the game --stage Game starts: countries (default), capitals, shapes, or a learning
-                                session of part 1: learning-countries, learning-capitals, learning-shapes
+                                session of part 1: learning-countries, learning-capitals, learning-shapes, or
+                                today's challenge: daily
           --play MOVES          in that game, once each card rests: r right answer, w wrong answer, p pull the card
-                                down; after the last card a plays again, m goes to the main menu
+                                down; after the last card a plays again, m goes to the main menu, v reviews the
+                                mistakes
           --frame-ms N          advance the clock N ms every frame whatever the real time (for repeatable screenshots)
           --seed N              seed the game's random draws with N, to replay a run (default: from the clock, logged)
           --autoplay SCRIPT     once the menu is up, play the steps of SCRIPT through the input layer, then quit
@@ -183,13 +185,14 @@ public sealed class Options
                         "learning-countries" => GameMode.CountriesLearningMode,
                         "learning-capitals" => GameMode.CapitalsLearningMode,
                         "learning-shapes" => GameMode.ShapesLearningMode,
-                        _ => throw new FormatException($"--kind takes countries, capitals, shapes or learning-countries, learning-capitals, learning-shapes, not \"{kind}\""),
+                        "daily" => GameMode.Daily,
+                        _ => throw new FormatException($"--kind takes countries, capitals, shapes, learning-countries, learning-capitals, learning-shapes or daily, not \"{kind}\""),
                     };
                     break;
                 case "--play":
                     var play = Value();
-                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p' or 'a' or 'm')))
-                        throw new FormatException($"--play takes the letters r, w, p, a and m, not \"{play}\"");
+                    if (play.Length == 0 || play.Any(c => c is not ('r' or 'w' or 'p' or 'a' or 'm' or 'v')))
+                        throw new FormatException($"--play takes the letters r, w, p, a, m and v, not \"{play}\"");
                     o.Play = play;
                     break;
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;

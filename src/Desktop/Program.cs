@@ -124,6 +124,7 @@ public static class Program
                 prefetch.UploadSome(UploadBudgetMs);
         };
         Platform.NativePlugins = new ReflectionNativePlugins(log);
+        Platform.Clipboard = new SdlClipboard(log);
         Duvaro.Tesk.NotificationManager.fullClassName = DesktopNotificationPlugin.ClassName;
         using var notifications = new DBusNotificationSender();
         DesktopNotificationPlugin.Start(dataDir, log, notifications);

@@ -5,7 +5,7 @@ set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 # The interface art needs none of the data packages.
-if [[ "${1:-}" != "--art-only" ]]; then
+if [[ "${1:-}" != "--art-only" && "${1:-}" != "--schedule-only" ]]; then
   "$here/install-sources.sh"
 fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

@@ -19,6 +19,7 @@ public static class Platform
     public static INativePlugins NativePlugins { get; set; } = new NoNativePlugins();
     public static IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
     public static IProcessInfo Process { get; set; } = new UnmeasuredProcess();
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
     private static IGraphicsBackend s_Graphics = new HeadlessGraphics();
     private static GpuResources s_Gpu = new(s_Graphics);
 
@@ -63,6 +64,7 @@ public static class Platform
         NativePlugins = new NoNativePlugins();
         Screen = new FixedScreen(width, height);
         Process = new UnmeasuredProcess();
+        Clipboard = new MemoryClipboard();
         Graphics = new HeadlessGraphics();
         Input = new InputState();
         Scenes = new SceneManager();

@@ -44,6 +44,18 @@ public enum AutoplayStepKind
     PlayAgain,
     /// <summary>A move on the result card: back to the main menu.</summary>
     BackToMenu,
+    /// <summary>A move on an arcade result card: the review of its mistakes.</summary>
+    ReviewMistakes,
+    /// <summary>Plays today's daily challenge from the main menu's button.</summary>
+    Daily,
+    /// <summary>Plays an arcade game, then the review of its mistakes from its result card.</summary>
+    Review,
+    /// <summary>Practises a locked learning part from its parts screen.</summary>
+    Practice,
+    /// <summary>Checks that the daily streak is a number.</summary>
+    ExpectStreak,
+    /// <summary>Checks that today's challenge is done.</summary>
+    ExpectDailyDone,
 }
 
 /// <summary>One step of a script, as written (<see cref="Text"/>) and as understood.</summary>
@@ -73,6 +85,12 @@ public sealed class AutoplayScript
         progress             open the progress screen, click a country on the map, close its card and the screen
         expect:seen:KIND:N   fail unless the map shows at least N countries of KIND (flags, capitals, shapes) as seen
         expect:known:KIND:N  fail unless the map shows at least N countries of KIND as known or mastered
+        daily:POLICY         play today's daily challenge from the main menu's button, then back to the menu
+        review:KIND:N:POLICY play an arcade game as KIND:N:POLICY does, then the review of its mistakes (right
+                             answers) from its result card, then back to the menu
+        practice:KIND:PART[:POLICY]  practise the locked learning PART of KIND from its parts screen
+        expect:streak:N      fail unless the daily streak is N
+        expect:daily:done    fail unless today's challenge is done
         """;
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps, bool moves = false)
@@ -104,7 +122,8 @@ public sealed class AutoplayScript
             'p' => new AutoplayStep(AutoplayStepKind.CardPull, "p"),
             'a' => new AutoplayStep(AutoplayStepKind.PlayAgain, "a"),
             'm' => new AutoplayStep(AutoplayStepKind.BackToMenu, "m"),
-            _ => throw new FormatException($"the moves are the letters r, w, p, a and m, not \"{c}\""),
+            'v' => new AutoplayStep(AutoplayStepKind.ReviewMistakes, "v"),
+            _ => throw new FormatException($"the moves are the letters r, w, p, a, m and v, not \"{c}\""),
         }).ToList();
         return new AutoplayScript(steps, moves: true);
     }
@@ -173,10 +192,27 @@ public sealed class AutoplayScript
                 if (p.Length != 1)
                     throw Bad("progress takes nothing more");
                 return new AutoplayStep(AutoplayStepKind.Progress, text);
+            case "daily":
+                if (p.Length != 2)
+                    throw Bad("write daily:POLICY, such as daily:mixed");
+                return new AutoplayStep(AutoplayStepKind.Daily, text, GameMode.Daily, Policy: Policy(p[1]));
+            case "review":
+                if (p.Length != 4)
+                    throw Bad("write review:KIND:N:POLICY, such as review:countries:20:mixed");
+                return new AutoplayStep(AutoplayStepKind.Review, text, Kind(p[1]), Number(p[2], 1, 10_000, "the number of answers"), Policy(p[3]));
+            case "practice":
+                if (p.Length is not (3 or 4))
+                    throw Bad("write practice:KIND:PART, such as practice:countries:1");
+                return new AutoplayStep(AutoplayStepKind.Practice, text, (GameMode)((int)Kind(p[1]) + 3), Number(p[2], 1, 5, "the part"),
+                    p.Length == 4 ? Policy(p[3]) : AnswerPolicy.Right);
+            case "expect" when p.Length == 3 && p[1] == "streak":
+                return new AutoplayStep(AutoplayStepKind.ExpectStreak, text, Count: Number(p[2], 0, 100_000, "the streak"));
+            case "expect" when p.Length == 3 && p[1] == "daily" && p[2] == "done":
+                return new AutoplayStep(AutoplayStepKind.ExpectDailyDone, text);
             case "expect":
-                throw Bad("write expect:highscore:KIND:N, expect:played:KIND:PART, expect:seen:KIND:N or expect:known:KIND:N");
+                throw Bad("write expect:highscore:KIND:N, expect:played:KIND:PART, expect:seen:KIND:N, expect:known:KIND:N, expect:streak:N or expect:daily:done");
             default:
-                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, progress, expect)");
+                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, progress, daily, review, practice, expect)");
         }
     }
 

@@ -28,6 +28,9 @@ public static class Routes
             case "Options":
                 player.Press("SettingsButton").WaitForStage(GameStage.Options);
                 return true;
+            case "Game" when kind == GameMode.Daily:
+                player.Press("DailyButton").WaitForStage(GameStage.Game);
+                return true;
             case "Game" when !kind.IsArcade():
                 ToParts(player, kind).Press("PartButton1").WaitForStage(GameStage.Game);
                 return true;

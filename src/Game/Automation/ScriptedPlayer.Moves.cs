@@ -44,6 +44,9 @@ public sealed partial class ScriptedPlayer
             case AutoplayStepKind.BackToMenu:
                 yield return PressAnswer(1);
                 break;
+            case AutoplayStepKind.ReviewMistakes:
+                yield return PressAnswer(2);
+                break;
             case AutoplayStepKind.CardPull:
                 yield return PullAllTheWay(last);
                 break;

@@ -12,7 +12,8 @@ public sealed partial class ScriptedPlayer
     /// <summary>Something on the game screen is still moving: the card rolls, or the cubes turn.</summary>
     private bool Moving => Stage == GameStage.Transition || Parts?.Canvases.InTransition == true;
 
-    private bool GameIsOver() => AnswerButtons().Count(b => b.SceneObject.ActiveInHierarchy) == 2;
+    // The last button goes with the end of a game; the third may stay for a review of its mistakes.
+    private bool GameIsOver() => AnswerButtons() is { Count: 4 } b && !b[3].SceneObject.ActiveInHierarchy && b[1].SceneObject.ActiveInHierarchy;
 
     /// <summary>The four answer buttons of the game screen, top to bottom.</summary>
     private IReadOnlyList<Button> AnswerButtons() => Parts?.Game.m_Buttons ?? Array.Empty<Button>();

@@ -170,6 +170,11 @@ public sealed partial class ScriptedPlayer : Component
         AutoplayStepKind.ExpectPlayed => ExpectPlayed(step),
         AutoplayStepKind.Progress => VisitProgress(),
         AutoplayStepKind.ExpectSeen or AutoplayStepKind.ExpectKnown => ExpectOnMap(step),
+        AutoplayStepKind.Daily => Daily(step),
+        AutoplayStepKind.Review => Review(step),
+        AutoplayStepKind.Practice => Practice(step),
+        AutoplayStepKind.ExpectStreak => ExpectStreak(step),
+        AutoplayStepKind.ExpectDailyDone => ExpectDailyDone(),
         _ => Nothing(),
     };
 

@@ -109,6 +109,9 @@ public static class LocalStorageManager
     /// <summary>The saved text of a learning part, or null when the part was never finished.</summary>
     public static string? LoadLearningMode(GameMode gameMode, int partsNumber)
     {
+        // A round has no learning part to read.
+        if (!m_GameModeToString.ContainsKey(gameMode))
+            return null;
         var key = LearningKey(gameMode, partsNumber);
         return Store.HasKey(key) ? Store.GetString(key, "") : null;
     }

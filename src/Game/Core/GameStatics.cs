@@ -28,5 +28,7 @@ internal static class GameStatics
         Progress.WorldMapData.ResetForTests();
         Progress.SessionTally.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
+        Daily.Rounds.ResetForTests();
+        Daily.DailyChallenge.ResetForTests();
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class GameplayController
         (m_GameMode is GameMode.Shapes or GameMode.ShapesLearningMode ? "Shapes/" : "Flags/") + fileName;
 
     /// <summary>Null when the country's picture is missing or cannot be decoded (logged).</summary>
-    private OperationResult? LoadImages(CountryInformation country) => LoadImage(PreparePath(country.FlagFile));
+    private OperationResult? LoadImages(CountryInformation country) => LoadImage(PicturePath(country));
 
     private OperationResult? LoadImage(string path)
     {

@@ -15,7 +15,7 @@ public sealed partial class GameplayController
         const int maxForced = 2;
         var answers = new List<CountryInformation> { country };
         var used = new HashSet<string>(StringComparer.Ordinal) { country.Id };
-        var generator = new Random(NextSeed());
+        var generator = ChoiceGenerator();
 
         if (country.ForcedCountries.Count > 0)
         {

@@ -139,11 +139,17 @@ public sealed partial class GameplayController : Component
         m_Parts = args.Parts;
         ResetGameplayData();
         m_SessionID = Guid.NewGuid().ToString("D");
-        m_LearningMode = !m_GameMode.IsArcade();
+        m_LearningMode = m_GameMode.IsLearning();
+        m_Round = null;
 
         if (m_LearningMode)
         {
             if (!InitializeLearningSession())
+                return;
+        }
+        else if (m_GameMode.IsRound())
+        {
+            if (!InitializeRound())
                 return;
         }
         else
@@ -247,7 +253,9 @@ public sealed partial class GameplayController : Component
     public List<CountryInformation> GetAllCountries() => EmbeddedResources.Instance.CountriesInformation.Values.ToList();
 
     // ---- Answers -------------------------------------------------------------------------------------------
-    private bool IsGameEnded() => m_CurrentFlagIndex >= m_CountriesSequence.Count || m_IncorrectAnswers > AllowedWrongAnswers;
+    // A round has no lives: every question is asked.
+    private bool IsGameEnded() =>
+        m_CurrentFlagIndex >= m_CountriesSequence.Count || (m_Round == null && m_IncorrectAnswers > AllowedWrongAnswers);
 
     /// <summary>The answer just counted ends the game: it was to the last question, or one mistake too many.</summary>
     private bool AnswerEndsTheGame() => m_CurrentFlagIndex == m_CountriesSequence.Count - 1 || m_IncorrectAnswers > AllowedWrongAnswers;
@@ -280,6 +288,11 @@ public sealed partial class GameplayController : Component
     {
         var seconds = (int)time;
         var correct = m_Algorithm!.EvaluateAnswer(m_CountriesSequence, m_CurrentFlagIndex, answer, seconds, hintUsed);
+        if (m_Round != null)
+        {
+            RoundEvaluation(correct, hintUsed, answer);
+            return;
+        }
         if (m_LearningMode)
         {
             LearningEvaluation(correct);

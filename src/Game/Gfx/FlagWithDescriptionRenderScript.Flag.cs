@@ -35,7 +35,7 @@ public partial class FlagWithDescriptionRenderScript
         var (flagWidth, flagHeight) = FitPicture(image);
         flag.Texture = image;
         SetSize(flag, flagWidth, flagHeight);
-        var shapes = m_GameMode == (int)GameMode.Shapes;
+        var shapes = CardKind(country) == GameMode.Shapes;
         if (shapes)
         {
             (flagWidth, flagHeight) = InsetShape(flagWidth, flagHeight);
@@ -74,7 +74,7 @@ public partial class FlagWithDescriptionRenderScript
         }
         else
         {
-            firstInfo.Value = m_GameMode == (int)GameMode.Countries
+            firstInfo.Value = CardKind(country) == GameMode.Countries
                 ? Translate("ui.text.capital") + " " + country.CapitalNames.GetValueOrDefault(m_Language, "")
                 : Translate("ui.text.country") + " " + country.Names.GetValueOrDefault(m_Language, "");
             secondInfo.Value = Translate("ui.text.population") + " " + CountryInformation.ConvertIntToString(country.Population, m_Language);

@@ -88,8 +88,9 @@ public partial class FlagWithDescriptionRenderScript : Component
     public void InitializeGame(InitializeGameEventArgs args)
     {
         ResultInProgress = false;
-        m_GameMode = (int)args.GameMode.Kind();
-        m_LearningMode = !args.GameMode.IsArcade();
+        // A round keeps its own mode: each of its cards takes the kind of its question.
+        m_GameMode = args.GameMode.IsRound() ? (int)args.GameMode : (int)args.GameMode.Kind();
+        m_LearningMode = args.GameMode.IsLearning();
     }
 
     public void LanguageChanged(LanguageChangedEventArgs args) => m_Language = args.NewLanguage;
@@ -97,7 +98,8 @@ public partial class FlagWithDescriptionRenderScript : Component
     public void RenderFlagWithDescription(RenderFlagWithDescriptionEventArgs args) =>
         StartRoutine(PrepareFlagWithDescriptionField(args.LoadedImage, args.Country, args.AsyncResult));
 
-    public void RenderResultField(RenderResultFieldEventArgs args) => StartRoutine(PrepareResultField(args.Score));
+    public void RenderResultField(RenderResultFieldEventArgs args) =>
+        StartRoutine(IsRoundCard ? PrepareRoundResult() : PrepareResultField(args.Score));
 
     /// <summary>Renders the card container as it stands into a new texture of its size, through the card camera.</summary>
     public RenderTexture RenderFlagWithDescription()

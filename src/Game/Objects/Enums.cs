@@ -9,6 +9,9 @@ public enum GameMode
     CountriesLearningMode = 3,
     CapitalsLearningMode = 4,
     ShapesLearningMode = 5,
+    // Rounds that report to the answer record only: no score, leaderboard, achievement or schedule hears of them.
+    Daily = 6,
+    Practice = 7,
 }
 
 public enum GameStage
@@ -34,11 +37,17 @@ public enum Language
 
 public static class GameModeExtensions
 {
-    /// <summary>The arcade kind a mode belongs to: a learning mode is its kind plus 3.</summary>
-    public static GameMode Kind(this GameMode mode) => mode >= GameMode.CountriesLearningMode ? mode - 3 : mode;
+    /// <summary>An arcade game: not a learning mode, not a round.</summary>
+    public static bool IsArcade(this GameMode mode) => (int)mode <= 2;
 
-    /// <summary>An arcade game, not a learning mode: its own kind.</summary>
-    public static bool IsArcade(this GameMode mode) => mode.Kind() == mode;
+    public static bool IsLearning(this GameMode mode) => mode is GameMode.CountriesLearningMode or GameMode.CapitalsLearningMode or GameMode.ShapesLearningMode;
+
+    /// <summary>A daily challenge or a practice round: each question carries its own kind.</summary>
+    public static bool IsRound(this GameMode mode) => mode is GameMode.Daily or GameMode.Practice;
+
+    /// <summary>The arcade kind a mode belongs to: a learning mode is its kind plus 3 (a round's questions carry their own).</summary>
+    public static GameMode Kind(this GameMode mode) =>
+        mode.IsArcade() ? mode : mode.IsLearning() ? (GameMode)((int)mode - 3) : GameMode.Countries;
 }
 
 public static class GameStageExtensions

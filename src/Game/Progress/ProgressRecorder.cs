@@ -27,7 +27,7 @@ public sealed class ProgressRecorder : Component
     public void ReportAnswer(ReportAnswerEventArgs args)
     {
         // A mode that is not a quiz kind (a round of another feature) notes its answers itself.
-        if (!Enum.TryParse<GameMode>(args.Mode, out var mode) || !Enum.IsDefined(mode))
+        if (!Enum.TryParse<GameMode>(args.Mode, out var mode) || !Enum.IsDefined(mode) || mode.IsRound())
             return;
         SessionTally.Note(args.SessionId, args.CorrectAnswer, args.Value > 0 && !args.HintUsed);
         var day = DateOnly.FromDateTime(Platform.Time.LocalDate(args.Date));

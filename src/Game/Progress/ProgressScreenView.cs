@@ -111,6 +111,7 @@ public sealed partial class ProgressScreenView : Component
         m_Stats.MinFontSize = 26;
         m_Pairs = statsPanel.CreateUiChild("Pairs");
         Place(m_Pairs, 90, 385, 860, 300);
+        AddPractiseWeakest(statsPanel);
 
         var back = Framed(content, "Back", 290, 1770, 500, 120, Palette.Wood, 60, 0.5f, "ui/button");
         Label(back, "Label", 0, 0, 500, 120, T("ui.button.back"), 52, Palette.Text, TextAnchor.MiddleCenter, true).Wrap = false;
@@ -143,6 +144,7 @@ public sealed partial class ProgressScreenView : Component
         Map?.Colour(id => ColourOf(m_Rule.Of(kind, id)));
         m_Stats.Value = Statistics(kind);
         ShowPairs(kind);
+        UpdatePractiseWeakest();
     }
 
     public static Color ColourOf(Knowledge knowledge) => knowledge switch

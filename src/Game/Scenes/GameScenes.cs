@@ -30,12 +30,13 @@ public static class GameScenes
     {
         // The controller asks for a game's first card while it handles InitializeGame, so the card renderer
         // must hear InitializeGame before it, or that card would be laid out for the previous game's kind.
-        WireCardRenderer(parts);
+        var renderer = WireCardRenderer(parts);
         parts.Slots["GameplayController"].AddComponent<GameplayController>();
         parts.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
         var reminders = parts.Slots["NotificationManager"].AddComponent<NotificationManager>();
         reminders.LearningModeNotification = parts.MainMenu.LearningModeButton?.SceneObject.Find("LearningModeNotification")?.GetComponent<Image>();
         parts.Scene.CreateObject("ProgressRecorder").AddComponent<Progress.ProgressRecorder>();
+        DailyScene.Build(parts, renderer);
     }
 
     /// <summary>Fills the card renderer's slot: the card's own canvas and camera, and the renderer.</summary>

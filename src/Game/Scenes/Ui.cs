@@ -34,6 +34,7 @@ public static class UiArt
         "roller", "roller_rim", "lamp", "lamp_green", "lamp_red", "flag_small", "swipe_hand", "speaker", "speaker_socket",
         "answer_button", "card_panel", "card_ornament", "papyrus", "result_card", "progress_track", "progress_fill",
         "lock_frame", "icon_progress",
+        "icon_daily", "mark_right", "mark_hint", "mark_wrong",
     }.Concat(Languages.All.Select(e => "lang_" + e.Code)).ToArray();
 
     /// <summary>The game's one sound, the bell of a right answer (decoded ahead of need too).</summary>

@@ -52,11 +52,13 @@ public class WholeGameOnScreenTests
         Assert.True(textures >= gpu.LiveTextureCount, "textures grew");
         Assert.True(targets >= gpu.LiveRenderTargetCount, "render targets grew");
 
-        // The result card cannot be pulled, two buttons remain, without speakers, and the first plays again.
+        // The result card cannot be pulled, two buttons remain and a third for the three mistakes, without
+        // speakers, and the first plays again.
         var at = rig.PictureMiddle;
         rig.Host.Drag(at, at - new Vector2(0, 300), 10);
         Assert.Equal(0, rig.Game.FlagDelta);
-        Assert.False(rig.Game.m_Buttons[2].SceneObject.ActiveSelf);
+        Assert.True(rig.Game.m_Buttons[2].SceneObject.ActiveSelf);
+        Assert.EndsWith("(3)", rig.Game.m_Buttons[2].SceneObject.GetComponentInChildren<Text>()!.Value);
         Assert.False(rig.Game.m_Buttons[3].SceneObject.ActiveSelf);
         Assert.All(rig.Game.m_Speakers, s => Assert.False(s.SceneObject.ActiveSelf));
         var mark = rig.Events.Events.Count;

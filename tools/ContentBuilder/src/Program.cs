@@ -9,6 +9,7 @@ public static class Program
         string? root = null;
         var pictures = true;
         var artOnly = false;
+        var scheduleOnly = false;
         var mapOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -26,11 +27,14 @@ public static class Program
                 case "--check-facts" when i + 1 < args.Length:
                     // Only the fact check of one overlay file; needs no packages and writes nothing.
                     return OverlayFactCheck.CheckFile(args[i + 1]);
+                case "--schedule-only":
+                    scheduleOnly = true;
+                    break;
                 case "--map-only":
                     mapOnly = true;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --map-only | --check-facts OVERLAY]");
+                    Console.Error.WriteLine("usage: ContentBuilder [--root REPO] [--data-only | --art-only | --map-only | --schedule-only | --check-facts OVERLAY]");
                     return 2;
             }
         }
@@ -40,6 +44,12 @@ public static class Program
         {
             Console.Error.WriteLine("cannot find the repository (a folder with tools/ContentBuilder/overlays); pass --root");
             return 2;
+        }
+
+        if (scheduleOnly)
+        {
+            DailySchedule.Write(Path.Combine(Path.GetFullPath(root), "content"));
+            return 0;
         }
 
         return artOnly ? RunArt(Path.GetFullPath(root)) : Run(Path.GetFullPath(root), pictures, mapOnly);
@@ -126,6 +136,7 @@ public static class Program
         WriteLines(Path.Combine(outDir, "name-report.txt"),
             "# Overlay country names that differ from world-countries' name in that language.", data.NameReport);
         Log.Step($"wrote content/flags.txt ({countries.Count} countries)");
+        DailySchedule.Write(content);
         WorldMap.Write(nodeModules, content, countries, package, log);
 
         if (pictures)

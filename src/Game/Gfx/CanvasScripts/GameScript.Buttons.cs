@@ -61,8 +61,9 @@ public sealed partial class GameScript
     public void InitializeGame(InitializeGameEventArgs args)
     {
         m_GameMode = args.GameMode;
-        m_LearningMode = !args.GameMode.IsArcade();
+        m_LearningMode = args.GameMode.IsLearning();
         Restart(true);
+        StartRoundScreen();
     }
 
     public void UpdateContent(UpdateContentEventArgs args)
@@ -149,7 +150,7 @@ public sealed partial class GameScript
     public string GetReadableNameOfButton(string countryId)
     {
         var country = EmbeddedResources.Instance.CountriesInformation[countryId];
-        var names = m_GameMode is GameMode.Capitals or GameMode.CapitalsLearningMode ? country.CapitalNames : country.Names;
+        var names = QuestionKind() == GameMode.Capitals ? country.CapitalNames : country.Names;
         return names.GetValueOrDefault(m_Language) ?? names.GetValueOrDefault(Language.English) ?? countryId;
     }
 
@@ -170,7 +171,7 @@ public sealed partial class GameScript
         }
         if (CountryText != null)
         {
-            CountryText.Value = m_GameMode == GameMode.Capitals && m_CorrectAnswer != null
+            CountryText.Value = NamesTheCountry() && m_CorrectAnswer != null
                 ? m_CorrectAnswer.Names.GetValueOrDefault(m_Language) ?? ""
                 : "";
         }
@@ -179,12 +180,15 @@ public sealed partial class GameScript
     /// <summary>After the last card the first two buttons offer what comes next; the other two go.</summary>
     public void UpdateButtonsForEndedGame()
     {
+        if (RoundButtonsForEndedGame())
+            return;
         var strings = LocalizedStrings.Instance;
         var first = m_LearningMode ? "ui.button.learningmode" : "ui.button.restart";
         SetLabel(0, strings.GetTranslation(first, m_Language));
         SetLabel(1, strings.GetTranslation("ui.button.mainmenu", m_Language));
         for (var i = 2; i < m_Buttons.Length; i++)
             m_Buttons[i].SceneObject.SetActive(false);
+        AddReviewButton();
         // The country asked last has no place above the closing actions.
         if (CountryText != null)
             CountryText.Value = "";
@@ -262,6 +266,8 @@ public sealed partial class GameScript
 
     private void ClosingAction(int buttonIndex)
     {
+        if (RoundClosingAction(buttonIndex))
+            return;
         if (buttonIndex == 0)
         {
             var args = m_LearningMode ? new NavigationEventArgs(GameStage.LearningModeParts) : new NavigationEventArgs(GameStage.Game, true);
@@ -277,6 +283,7 @@ public sealed partial class GameScript
     {
         m_ChangingFlagTime = ChangingFlagTimeToUp + ChangingFlagTimeToDown;
         m_LastUserSelectedFlagWasCorrect = args.Value;
+        NoteForReview(args.Value);
         if (!args.Value)
         {
             m_ChangingFlagTime += ChangingFlagTimeIfWrong;

@@ -26,6 +26,8 @@ public sealed class PauseScript : Component
     {
         m_CachedArgs = args;
         m_GameMode = args.GameMode;
+        // A daily challenge is played once: it cannot be started again halfway.
+        RestartButton?.SceneObject.SetActive(args.GameMode != GameMode.Daily);
     }
 
     public void RestartGame()
@@ -44,7 +46,7 @@ public sealed class PauseScript : Component
     // An unfinished learning game must not keep what it changed: its part is read again from storage.
     private void ReloadLearningPart()
     {
-        if (!m_GameMode.IsArcade() && m_CachedArgs != null)
+        if (m_GameMode.IsLearning() && m_CachedArgs != null)
             EventManager.ReloadLearningMode.Invoke(new ReloadLearningModeArgs(m_CachedArgs.GameMode, m_CachedArgs.Parts));
     }
 }
