@@ -49,12 +49,22 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     }
 
     /// <summary>
+    /// Side of a face's glyph page. A page is resident whole from its making; a whole game in one language fills
+    /// less than half a page this size, and a face that fills one gets another of the same size (at 2048 the
+    /// two pages held 32 MB, nearly all of it empty).
+    /// </summary>
+    public const int GlyphPageSize = 1024;
+
+    /// <summary>
     /// Reads and parses the two faces. It needs no device (glyph pages are made when first drawn), so it runs
     /// on a worker while the window and its context are made.
     /// </summary>
     public static (FontSystem Regular, FontSystem Bold) LoadFonts(string folder)
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 };
+        var settings = new FontSystemSettings
+        {
+            FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize,
+        };
         var regular = new FontSystem(settings);
         regular.AddFont(File.ReadAllBytes(Path.Combine(folder, "NotoSans-Regular.ttf")));
         var bold = new FontSystem(settings);
