@@ -25,6 +25,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     private static readonly XColor s_Ground = new(10, 14, 30);
 
     private readonly GraphicsDevice m_Device;
+    private readonly FramePolicy m_Policy;
     private readonly BasicEffect m_Effect;
     private readonly Texture2D m_White;
     private readonly List<RenderPass> m_ScreenPasses = new();
@@ -35,9 +36,10 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// <summary>The rasteriser state every draw uses: the scissor test is on while the screen is drawn in regions.</summary>
     private RasterizerState m_Raster = s_NoCull;
 
-    public MonoGameGraphics(GraphicsDevice device, (FontSystem Regular, FontSystem Bold) fonts)
+    public MonoGameGraphics(GraphicsDevice device, (FontSystem Regular, FontSystem Bold) fonts, FramePolicy policy)
     {
         m_Device = device;
+        m_Policy = policy;
         m_Batch = new SpriteBatch(device);
         m_Effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         m_White = new Texture2D(device, 1, 1);
@@ -47,12 +49,22 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     }
 
     /// <summary>
+    /// Side of a face's glyph page. A page is resident whole from its making; a whole game in one language fills
+    /// less than half a page this size, and a face that fills one gets another of the same size (at 2048 the
+    /// two pages held 32 MB, nearly all of it empty).
+    /// </summary>
+    public const int GlyphPageSize = 1024;
+
+    /// <summary>
     /// Reads and parses the two faces. It needs no device (glyph pages are made when first drawn), so it runs
     /// on a worker while the window and its context are made.
     /// </summary>
     public static (FontSystem Regular, FontSystem Bold) LoadFonts(string folder)
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 2048, TextureHeight = 2048 };
+        var settings = new FontSystemSettings
+        {
+            FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize,
+        };
         var regular = new FontSystem(settings);
         regular.AddFont(File.ReadAllBytes(Path.Combine(folder, "NotoSans-Regular.ttf")));
         var bold = new FontSystem(settings);
@@ -114,37 +126,23 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     public void DestroyNative(object native)
     {
         (native as IDisposable)?.Dispose();
-        m_PresentsOwed = 2;
-    }
-
-    // The device deletes what was disposed only at the second present after (it queues the deletion), so a
-    // screen that stands still right after a release is still presented twice, or the memory stays taken.
-    private int m_PresentsOwed;
-
-    /// <summary>Disposed pictures whose memory the device frees only at coming presents.</summary>
-    public bool DeletesPending => m_PresentsOwed > 0;
-
-    /// <summary>Called after each present.</summary>
-    public void Presented()
-    {
-        if (m_PresentsOwed > 0 && --m_PresentsOwed == 0)
-            m_RetireOwed = true;
+        // The device deletes what was disposed only at coming presents (it queues the deletion).
+        m_Policy.Released();
     }
 
     // The software renderer holds each of its recent frames, and every texture that frame drew from, until it
     // starts a new frame in that frame's place; on a screen that stands still it starts none, so a picture
-    // deleted just before stays in memory (8 MB at 1080x1920), for as long as the screen stands. The first
-    // still frame after the deletions therefore sends a few empty frames through, each to a target of one
-    // pixel (binding another target ends a frame). A driver that frees at deletion loses a few empty frames.
-    private const int RetiredFrames = 8;
-    private bool m_RetireOwed;
+    // deleted just before stays in memory (8 MB at 1080x1920), for as long as the screen stands. The policy
+    // therefore has a few empty frames sent through on the first still frame after the deletions, each to a
+    // target of one pixel (binding another target ends a frame). A driver that frees at deletion loses a few
+    // empty frames.
     private RenderTarget2D? m_RetireA, m_RetireB;
 
-    private void RetireDriverFrames()
+    private void RetireDriverFrames(int frames)
     {
         m_RetireA ??= new RenderTarget2D(m_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         m_RetireB ??= new RenderTarget2D(m_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        for (var i = 0; i < RetiredFrames; i++)
+        for (var i = 0; i < frames; i++)
         {
             m_Device.SetRenderTarget(i % 2 == 0 ? m_RetireA : m_RetireB);
             m_Device.Clear(XColor.Transparent);
@@ -199,11 +197,8 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         {
             // Meshes on a still screen are not aged: they are drawn again as soon as anything moves.
             m_ScreenPasses.Clear();
-            if (m_RetireOwed)
-            {
-                m_RetireOwed = false;
-                RetireDriverFrames();
-            }
+            if (m_Policy.EmptyFramesDue(unchanged: true) is > 0 and var frames)
+                RetireDriverFrames(frames);
             return;
         }
         m_LastScreen.Remember(m_ScreenPasses);

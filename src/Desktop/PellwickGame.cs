@@ -35,6 +35,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private bool m_Resized;
     private int m_Frames;
     private FramePacer? m_Pacer;
+    private readonly FramePolicy m_Policy = new(new NativeMemory());
     private bool m_Still;
 
     // SDL reads the window's class when it makes the window, which the base constructor does.
@@ -109,7 +110,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        m_Backend = new MonoGameGraphics(GraphicsDevice, m_Fonts.GetAwaiter().GetResult());
+        m_Backend = new MonoGameGraphics(GraphicsDevice, m_Fonts.GetAwaiter().GetResult(), m_Policy);
         Platform.Graphics = m_Backend;
         var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
         Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));
@@ -127,6 +128,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             Math.Min(ScreenSize.H, Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight), log);
         m_Events = WindowEvents.TryStart(() => m_Letterbox, log);
         m_Boot(this);
+        // The first scene replaces none; the main scene replacing the loading one starts the compaction's count.
+        Platform.Scenes.SceneTornDown += _ => m_Policy.SceneReplaced();
         m_Clock.Start();
     }
 
@@ -251,13 +254,13 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         // A frame that drew nothing new is not presented: the window still shows it. A damaged window, a
         // screenshot run or a window without its event watch is always presented.
         var damaged = m_Events?.TakeDamage() ?? true;
-        m_SkipPresent = m_Backend is { FrameUnchanged: true, DeletesPending: false } && !damaged && m_Options.Screenshot == null;
+        m_SkipPresent = m_Backend is { FrameUnchanged: true } && !m_Policy.MustPresent && !damaged && m_Options.Screenshot == null;
         if (!m_SkipPresent)
             Present();
         AfterFrame?.Invoke();
         // Still: nothing new was drawn, even when the frame is presented only for the driver to free what was released.
         m_Still = m_Backend is { FrameUnchanged: true } && !damaged;
-        NativeMemory.Tick(real, Platform.Scenes.Active?.Name == Duvaro.Tesk.Scenes.GameScenes.Main, m_Still);
+        m_Policy.EndFrame(real, m_Still);
         if (m_Options.Screenshot != null && !m_ScreenshotTaken && now >= m_Options.AfterMs
             && (WindowSettled() || real >= m_Options.AfterMs + WindowSettleLimitMs))
         {
@@ -273,7 +276,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         if (!m_SkipPresent)
         {
             base.EndDraw();
-            m_Backend?.Presented();
+            m_Policy.Presented();
         }
         if (m_Pacer != null && (m_Still || !m_Options.Bench))
             m_Pacer.EndFrame();

@@ -22,11 +22,11 @@ public sealed class BenchRecorder
     public const int DrainFrames = GpuResources.PoolFrames + 3;
 
     /// <summary>
-    /// Real time the drain lasts at least: the screen the script ended on stands long enough to give back its own
-    /// picture and for the desktop's compaction of a still screen (after two seconds without a change) to run,
-    /// as both had at the start: the end then counts what the game keeps, not garbage waiting for a collection.
+    /// Real time the drain lasts at least: the screen the script ended on stands long enough for every still-screen
+    /// step of the frame policy (its own picture given back, the compaction) to run, as both had at the start: the
+    /// end then counts what the game keeps, not garbage waiting for a collection.
     /// </summary>
-    public const double DrainMs = CanvasController.FreeOwnPictureAfterMs + 1_000;
+    public static double DrainMs => FramePolicySettings.Default.SettledAfterMs + 1_000;
 
     /// <summary>Real time between two samples of resident memory.</summary>
     private const double RssEveryMs = 100;

@@ -5,9 +5,10 @@ using Tesk.Engine;
 namespace Duvaro.Tesk.GFX;
 
 /// <summary>
-/// Owns the stage canvases and one picture of each stage. Exactly one stage canvas is live; queued stages are
-/// rendered into their pictures one per frame; a navigation hides the leaving stage behind the transition
-/// canvas, hands both pictures to the cube animation and shows the destination when it ends.
+/// Owns the stage canvases and photographs them into the stage pictures (which <see cref="StagePictures"/> keeps
+/// and frees). Exactly one stage canvas is live; queued stages are rendered into their pictures one per frame; a
+/// navigation hides the leaving stage behind the transition canvas, hands both pictures to the cube animation
+/// and shows the destination when it ends.
 /// </summary>
 public sealed class CanvasController : Component
 {
@@ -32,30 +33,27 @@ public sealed class CanvasController : Component
     private readonly Vector3 m_ActiveCanvasPosition = new(0, 0, 2);
     private readonly Vector3 m_InactiveCanvasPosition = new(0, 0, 5);
     private readonly Dictionary<GameStage, Canvas> m_Canvases = new();
-    private readonly Dictionary<GameStage, RenderTexture?> m_RenderTextures = new();
     private readonly List<GameStage> m_GameStagesToRender = new();
-    private RenderTexture? m_NewGameRenderTexture;
+    private readonly StagePictures m_Pictures;
     private bool m_WaitWithRendering;
     private bool m_InTransitionBetweenstages;
     private bool m_PrunePending = true;
     private bool m_NewGame;
     private GameStage m_CurrentGameStage = GameStage.MainMenu;
     private GameMode m_CurrentGameMode = GameMode.Countries;
-    private double m_StandingSinceMs;
 
-    /// <summary>
-    /// Real time a menu screen stands without a move before its own picture is freed (a screen-sized target): a
-    /// player who lingers there gets the memory back, and the move away photographs the screen as it stands.
-    /// </summary>
-    public const double FreeOwnPictureAfterMs = 2_000;
+    public CanvasController() => m_Pictures = new StagePictures(m_GameStagesToRender, FramePolicySettings.Default);
+
+    /// <summary>Real time a menu screen stands without a move before its own picture is freed.</summary>
+    public static double FreeOwnPictureAfterMs => FramePolicySettings.Default.FreeOwnPictureAfterMs;
 
     internal IReadOnlyList<GameStage> RenderQueue => m_GameStagesToRender;
     internal bool WaitWithRendering => m_WaitWithRendering;
     internal bool InTransition => m_InTransitionBetweenstages;
     internal GameStage CurrentStage => m_CurrentGameStage;
-    internal RenderTexture? NewGameRenderTexture => m_NewGameRenderTexture;
+    internal RenderTexture? NewGameRenderTexture => m_Pictures.NewGame;
 
-    internal RenderTexture? PictureOf(GameStage stage) => m_RenderTextures.GetValueOrDefault(stage);
+    internal RenderTexture? PictureOf(GameStage stage) => m_Pictures.Of(stage);
 
     internal Canvas CanvasOf(GameStage stage) => m_Canvases[stage];
 
@@ -68,12 +66,12 @@ public sealed class CanvasController : Component
         m_Canvases[GameStage.Transition] = TransitionCanvas!;
         m_Canvases[GameStage.LearningMode] = LearningModeCanvas!;
         m_Canvases[GameStage.LearningModeParts] = LearningModePartsCanvas!;
-        m_RenderTextures[GameStage.MainMenu] = m_MenuTexture;
-        m_RenderTextures[GameStage.Options] = m_OptionsTexture;
-        m_RenderTextures[GameStage.Game] = m_GameTexture;
-        m_RenderTextures[GameStage.PauseMenu] = m_PauseTexture;
-        m_RenderTextures[GameStage.LearningMode] = m_LearningModeTexture;
-        m_RenderTextures[GameStage.LearningModeParts] = m_LearningModePartsTexture;
+        m_Pictures.Adopt(GameStage.MainMenu, m_MenuTexture);
+        m_Pictures.Adopt(GameStage.Options, m_OptionsTexture);
+        m_Pictures.Adopt(GameStage.Game, m_GameTexture);
+        m_Pictures.Adopt(GameStage.PauseMenu, m_PauseTexture);
+        m_Pictures.Adopt(GameStage.LearningMode, m_LearningModeTexture);
+        m_Pictures.Adopt(GameStage.LearningModeParts, m_LearningModePartsTexture);
         m_GameStagesToRender.AddRange(new[]
         {
             GameStage.Options, GameStage.MainMenu, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts,
@@ -103,16 +101,12 @@ public sealed class CanvasController : Component
         if (m_PrunePending && m_GameStagesToRender.Count == 0 && !m_InTransitionBetweenstages)
         {
             m_PrunePending = false;
-            KeepPicturesWithinReach(m_CurrentGameStage);
+            m_Pictures.KeepWithinReach(m_CurrentGameStage, m_InTransitionBetweenstages);
         }
         if (m_GameStagesToRender.Count > 0)
             RenderStep();
-        else if (!m_InTransitionBetweenstages && PhotographedOnLeaving(m_CurrentGameStage)
-                 && Platform.Time.RealTimeSinceStartMs - m_StandingSinceMs >= FreeOwnPictureAfterMs
-                 && m_RenderTextures.GetValueOrDefault(m_CurrentGameStage) is { IsReleased: false })
-        {
-            ReleasePicture(m_CurrentGameStage);
-        }
+        else if (!m_InTransitionBetweenstages)
+            m_Pictures.FreeOwnWhenStanding(m_CurrentGameStage);
         if (m_NewGame)
         {
             m_NewGame = false;
@@ -137,12 +131,8 @@ public sealed class CanvasController : Component
         }
         m_WaitWithRendering = args.WaitFrame;
         m_PrunePending = true;
-        m_StandingSinceMs = Platform.Time.RealTimeSinceStartMs;
+        m_Pictures.Moved();
     }
-
-    /// <summary>The menu screens: drawn live while they stand, so their picture is needed only to turn away.</summary>
-    internal static bool PhotographedOnLeaving(GameStage stage) =>
-        stage is GameStage.MainMenu or GameStage.Options or GameStage.LearningMode or GameStage.LearningModeParts;
 
     private void RenderStep()
     {
@@ -159,7 +149,7 @@ public sealed class CanvasController : Component
     {
         var camera = CanvasRenderCamera!;
         camera.Enabled = true;
-        camera.TargetTexture = EnsurePicture(stage);
+        camera.TargetTexture = m_Pictures.Ensure(stage);
         var canvas = m_Canvases[stage];
         if (stage != m_CurrentGameStage || m_InTransitionBetweenstages)
         {
@@ -178,27 +168,11 @@ public sealed class CanvasController : Component
         camera.Enabled = false;
     }
 
-    private RenderTexture EnsurePicture(GameStage stage)
-    {
-        var picture = m_RenderTextures.GetValueOrDefault(stage);
-        if (picture == null || picture.IsReleased)
-        {
-            picture = RenderTexture.Create(Platform.Screen.Width, Platform.Screen.Height, stage + " picture");
-            m_RenderTextures[stage] = picture;
-        }
-        return picture;
-    }
-
     /// <summary>Photographs the live game screen into the Game picture.</summary>
-    private void RenderCurrentGameStage() => RenderMainCameraInto(EnsurePicture(GameStage.Game));
+    private void RenderCurrentGameStage() => RenderMainCameraInto(m_Pictures.Ensure(GameStage.Game));
 
     /// <summary>Photographs the live screen into the second game picture, the start of a new game's turn.</summary>
-    private void RenderCurrentStage()
-    {
-        if (m_NewGameRenderTexture == null || m_NewGameRenderTexture.IsReleased)
-            m_NewGameRenderTexture = RenderTexture.Create(Platform.Screen.Width, Platform.Screen.Height, "New game picture");
-        RenderMainCameraInto(m_NewGameRenderTexture);
-    }
+    private void RenderCurrentStage() => RenderMainCameraInto(m_Pictures.EnsureNewGame());
 
     private void RenderMainCameraInto(RenderTexture target)
     {
@@ -214,8 +188,7 @@ public sealed class CanvasController : Component
         // turns to an empty face; the game's picture is always queued for the move, after the game is set up.
         var to = args.ToGameStage;
         PhotographIfFreed(args.FromGameStage);
-        if (to is not (GameStage.Transition or GameStage.Game) && m_RenderTextures.GetValueOrDefault(to) is not { IsReleased: false }
-            && !m_GameStagesToRender.Contains(to))
+        if (to is not (GameStage.Transition or GameStage.Game) && !m_Pictures.IsLive(to) && !m_GameStagesToRender.Contains(to))
             RenderPicture(to);
         m_CurrentGameStage = args.ToGameStage;
         Texture? start = null;
@@ -225,7 +198,7 @@ public sealed class CanvasController : Component
             if (args.ToGameStage == GameStage.Game)
             {
                 RenderCurrentStage();
-                start = m_NewGameRenderTexture;
+                start = m_Pictures.NewGame;
             }
         }
         m_InTransitionBetweenstages = true;
@@ -235,29 +208,13 @@ public sealed class CanvasController : Component
         var turningRight = IsTurningRight(args.FromGameStage, args.ToGameStage, args.NewGame);
         start ??= PictureFor(args.FromGameStage);
         var end = PictureFor(args.ToGameStage);
-        ReleaseBesides(start, end, args.ToGameStage);
+        m_Pictures.ReleaseBesides(start, end, args.ToGameStage);
         EventManager.NavigationAnimationStarted.Invoke(new NavigationAnimationStartedEventArgs(start, end, turningRight));
-    }
-
-    /// <summary>
-    /// At the start of a turn, frees the pictures it does not show and its destination does not keep: the turn
-    /// is when the cube's own target is held too, so this is when memory peaks.
-    /// </summary>
-    private void ReleaseBesides(Texture? start, Texture? end, GameStage to)
-    {
-        if (m_NewGameRenderTexture != start)
-            ReleaseNewGamePicture();
-        foreach (var stage in s_PictureStages)
-        {
-            if (m_RenderTextures.GetValueOrDefault(stage) is { IsReleased: false } picture && picture != start && picture != end
-                && !NeedsPicture(to, stage) && !m_GameStagesToRender.Contains(stage))
-                ReleasePicture(stage);
-        }
     }
 
     // The transition canvas has no picture; every other stage gets one at first need, so the cube always has
     // the very texture that a later render of the stage fills.
-    private RenderTexture? PictureFor(GameStage stage) => stage == GameStage.Transition ? null : EnsurePicture(stage);
+    private RenderTexture? PictureFor(GameStage stage) => stage == GameStage.Transition ? null : m_Pictures.Ensure(stage);
 
     /// <summary>The cube turns left for the moves that go back, right for all others.</summary>
     internal static bool IsTurningRight(GameStage from, GameStage to, bool newGame) => to switch
@@ -277,79 +234,17 @@ public sealed class CanvasController : Component
         ChangeCanvasActivity(m_Canvases[m_CurrentGameStage], true);
         ChangeCanvasActivity(m_Canvases[GameStage.Transition], false);
         m_InTransitionBetweenstages = false;
-        m_StandingSinceMs = Platform.Time.RealTimeSinceStartMs;
-        KeepPicturesWithinReach(m_CurrentGameStage);
+        m_Pictures.Moved();
+        m_Pictures.KeepWithinReach(m_CurrentGameStage, m_InTransitionBetweenstages);
         m_PrunePending = true;
         EventManager.NavigationFinished.Invoke(new NavigationEventArgs(m_CurrentGameStage));
     }
 
-    /// <summary>
-    /// The pictures kept at a stage: its own, the main menu's (nearly every stage leads back to it), and those a
-    /// move between the pause menu and the game or between the learning screens turns to. The game, played on,
-    /// keeps none: it is drawn live, and a move away photographs it and the screen it goes to. Any other is
-    /// photographed when a move needs it.
-    /// </summary>
-    internal bool NeedsPicture(GameStage at, GameStage stage)
-    {
-        if (at == GameStage.Game)
-            return false;
-        var learning = !m_CurrentGameMode.IsArcade();
-        return stage == at || stage == GameStage.MainMenu || at switch
-        {
-            GameStage.LearningMode => stage == GameStage.LearningModeParts,
-            GameStage.LearningModeParts => stage == GameStage.LearningMode,
-            GameStage.PauseMenu => stage == GameStage.Game || (learning && stage is GameStage.LearningMode or GameStage.LearningModeParts),
-            _ => false,
-        };
-    }
-
-    /// <summary>
-    /// Frees the screen-sized pictures not kept at the stage and queues the missing ones that are: at the main
-    /// menu only its own is kept, five fewer (40 MB at 1080x1920) than when every stage kept one, and in play none.
-    /// </summary>
-    private void KeepPicturesWithinReach(GameStage at)
-    {
-        // The start of a new game's turn, needed only while that turn runs.
-        if (!m_InTransitionBetweenstages)
-            ReleaseNewGamePicture();
-        foreach (var stage in s_PictureStages)
-        {
-            var picture = m_RenderTextures.GetValueOrDefault(stage);
-            var live = picture is { IsReleased: false };
-            if (NeedsPicture(at, stage))
-            {
-                if (!live && !m_GameStagesToRender.Contains(stage))
-                    m_GameStagesToRender.Add(stage);
-            }
-            else if (live && !m_GameStagesToRender.Contains(stage))
-            {
-                ReleasePicture(stage);
-            }
-        }
-    }
-
-    private void ReleasePicture(GameStage stage)
-    {
-        m_RenderTextures.GetValueOrDefault(stage)?.Release();
-        m_RenderTextures[stage] = null;
-    }
-
-    private void ReleaseNewGamePicture()
-    {
-        m_NewGameRenderTexture?.Release();
-        m_NewGameRenderTexture = null;
-    }
-
-    private static readonly GameStage[] s_PictureStages =
-    {
-        GameStage.MainMenu, GameStage.Options, GameStage.Game, GameStage.PauseMenu, GameStage.LearningMode, GameStage.LearningModeParts,
-    };
-
     /// <summary>A menu screen left after its picture was freed is photographed as it stands, before it is hidden.</summary>
     private void PhotographIfFreed(GameStage from)
     {
-        if (PhotographedOnLeaving(from) && from == m_CurrentGameStage && !m_InTransitionBetweenstages
-            && m_RenderTextures.GetValueOrDefault(from) is not { IsReleased: false } && !m_GameStagesToRender.Contains(from))
+        if (StagePictures.PhotographedOnLeaving(from) && from == m_CurrentGameStage && !m_InTransitionBetweenstages
+            && !m_Pictures.IsLive(from) && !m_GameStagesToRender.Contains(from))
             RenderPicture(from);
     }
 
@@ -363,5 +258,9 @@ public sealed class CanvasController : Component
 
     public void ExitAnimationEnded() => EventManager.ReadyToQuit.Invoke();
 
-    public void GameModeChanged(GameModeChangedEventArgs args) => m_CurrentGameMode = args.NewGameMode;
+    public void GameModeChanged(GameModeChangedEventArgs args)
+    {
+        m_CurrentGameMode = args.NewGameMode;
+        m_Pictures.Mode = args.NewGameMode;
+    }
 }
