@@ -37,6 +37,7 @@ public sealed class Options
                                 one JSON line of speed and memory figures when it ends; with --scene, run
                                 that scene for 600 frames and print its frame and memory figures; without
                                 --data-dir it plays in a fresh temporary folder
+          --version             print the version and exit
           --help                show this text
 
         Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
@@ -71,6 +72,7 @@ public sealed class Options
     public string? Overlay { get; private set; }
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int? Seed { get; private set; }
     public GameMode Kind { get; private set; } = GameMode.Countries;
     public string? Play { get; private set; }
@@ -174,6 +176,7 @@ public sealed class Options
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;
                 case "--seed": o.Seed = Number(0, int.MaxValue); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }
         }

@@ -35,6 +35,11 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Pellwick " + Duvaro.Tesk.GameVersion.Text);
+            return 0;
+        }
         // Found out now, not after the game has run for the time asked.
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
         {
@@ -113,6 +118,7 @@ public static class Program
             if (options.Scene != null && !Platform.Scenes.IsRegistered(options.Scene))
                 exitCode = BadCommandLine;
         }) { Log = log };
+        game.Habits = new WindowHabits(() => game.Window.Handle, dataDir, log);
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
         game.AfterFrame += speech.Pump;
         // While the logo fades in, a few pictures a frame go to the device, so the menu's first frame is quick.

@@ -7,7 +7,7 @@ namespace Pellwick.Tests.Windowed;
 public class WindowTests
 {
     [SkippableFact]
-    public void AWindowResizedWideShowsTheWholeGameInItsProportionsBetweenBlackBars()
+    public void AWindowResizedWideShowsTheWholeGameInItsProportionsBetweenSidesOfDimmedSky()
     {
         var why = WindowedRun.WhyNot();
         Skip.If(why != null, why);
@@ -18,12 +18,16 @@ public class WindowTests
         Assert.True(code == 0, output);
         var png = Png.Read(shot);
         Assert.Equal((1600, 900), (png.Width, png.Height));
-        // The picture is 506 x 900 from x 547: black to either side, the menu's night sky inside, edge to edge.
+        // The picture is 506 x 900 from x 547, the menu's night sky inside, edge to edge; either side the same
+        // sky, dimmed: no black bar, and plainly darker than the picture beside it.
+        double Column(int x) => Enumerable.Range(0, 90).Average(i => (double)Max(png.At(x, i * 10 + 5)));
         foreach (var x in new[] { 10, 300, 540, 1060, 1300, 1590 })
         {
-            for (var y = 0; y < 900; y += 100)
-                Assert.Equal((byte)0, Max(png.At(x, y)));
+            Assert.True(Column(x) > 4, $"the side at x {x} is black");
+            Assert.True(Enumerable.Range(0, 90).All(i => png.At(x, i * 10 + 5).B >= png.At(x, i * 10 + 5).R), $"the side at x {x} is not the night sky");
         }
+        foreach (var (outside, inside) in new[] { (540, 552), (1060, 1048) })
+            Assert.True(Column(outside) < 0.75 * Column(inside), $"the side at {outside} is as bright as the picture at {inside}");
         foreach (var x in new[] { 552, 800, 1048 })
         {
             for (var y = 5; y < 900; y += 100)
