@@ -75,7 +75,7 @@ public sealed class CardSmokeScript : Component
         var country = PickCountry();
         var shapes = Mode == GameMode.Shapes;
         var name = (shapes ? "Shapes/" : "Flags/") + country.FlagFile.Replace(".png", "", StringComparison.Ordinal);
-        var picture = Platform.Graphics.DecodeTexture(Platform.Resources.LoadBytes(name)!, name);
+        var picture = Platform.Gpu.DecodeTexture(Platform.Resources.LoadBytes(name)!, name);
         EventManager.RenderFlagWithDescription.Invoke(new RenderFlagWithDescriptionEventArgs(picture, country, new OperationResult()));
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Duvaro.Tesk;
 using Duvaro.Tesk.Automation;
 using Duvaro.Tesk.Scenes;
@@ -12,8 +11,6 @@ public sealed class DesktopHost
     private readonly Options m_Options;
     private readonly string m_DataDir;
     private readonly ILog m_Log;
-    // The benchmark's clock. Read on a worker: the first read of the process's start takes milliseconds.
-    private readonly Task<DateTime>? m_ProcessStart;
     private ScriptedPlayer? m_Player;
     private BenchRecorder? m_Bench;
     private bool m_Reported;
@@ -26,8 +23,6 @@ public sealed class DesktopHost
         m_Options = options;
         m_DataDir = dataDir;
         m_Log = log;
-        if (options.Bench)
-            m_ProcessStart = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
     }
 
     public void Boot(PellwickGame game)
@@ -50,13 +45,10 @@ public sealed class DesktopHost
                     Routes.GoTo(player, m_Options.Stage, m_Options.Kind);
             }
             if (m_Options.Autoplay != null)
-                AddPlayer(parts);
+                m_Player = AddPlayer(parts, m_Options.Autoplay);
+            // Moves on the game in play; their end neither quits nor sets the exit code.
             if (m_Options.Play != null)
-            {
-                var play = parts.Scene.CreateObject("GameAutomation").AddComponent<GameAutomation>();
-                play.Game = parts.Game;
-                play.Script = m_Options.Play;
-            }
+                AddPlayer(parts, AutoplayScript.Moves(m_Options.Play));
         });
         scenes.Register(SmokeScene.Name, SmokeScene.Build);
         scenes.Register(RenderSmokeScene.Name, RenderSmokeScene.Build);
@@ -90,16 +82,14 @@ public sealed class DesktopHost
         scenes.LoadScene(first);
     }
 
-    private void AddPlayer(MainSceneParts parts)
+    private ScriptedPlayer AddPlayer(MainSceneParts parts, AutoplayScript script)
     {
-        m_Player = parts.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
-        m_Player.Script = m_Options.Autoplay;
-        m_Player.Parts = parts;
-        if (m_ProcessStart != null)
-        {
-            var started = m_ProcessStart.GetAwaiter().GetResult();
-            m_Bench ??= new BenchRecorder(m_Player, () => (DateTime.UtcNow - started).TotalMilliseconds) { Parts = parts };
-        }
+        var player = parts.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
+        player.Script = script;
+        player.Parts = parts;
+        if (m_Options.Bench && !script.IsMoves)
+            m_Bench ??= new BenchRecorder(player, () => Platform.Process.AgeMs) { Parts = parts };
+        return player;
     }
 
     /// <summary>Once the script has ended (and the benchmark has its end figures), reports and quits.</summary>

@@ -89,6 +89,7 @@ public static class Program
     {
         NativeMemory.FixMappingBound();
         Platform.Time = new Clock(DateTime.UtcNow, TimeZoneInfo.Local);
+        Platform.Process = new DesktopProcess(readStart: options.Bench);
         // One seeded source for the whole game, written to the log so a run can be replayed.
         Platform.Reseed(options.Seed ?? (int)(Platform.Time.UtcNow.Ticks & int.MaxValue));
         log.Info($"Random seed {Platform.Seed} (replay with --seed {Platform.Seed})");
@@ -120,7 +121,6 @@ public static class Program
         }) { Log = log };
         game.Habits = new WindowHabits(() => game.Window.Handle, dataDir, log);
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
-        game.AfterFrame += speech.Pump;
         // While the logo fades in, a few pictures a frame go to the device, so the menu's first frame is quick.
         game.AfterFrame += () =>
         {

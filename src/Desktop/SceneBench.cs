@@ -35,10 +35,7 @@ public sealed class SceneBench
     {
         m_Frame++;
         if (m_Frame % 30 == 0)
-        {
-            using var self = Process.GetCurrentProcess();
-            m_RssMax = Math.Max(m_RssMax, self.WorkingSet64 / (1024.0 * 1024.0));
-        }
+            m_RssMax = Math.Max(m_RssMax, Platform.Process.ResidentBytes / (1024.0 * 1024.0));
         if (m_Frame < SettleFrames + Frames)
             return null;
         var gpu = Platform.Gpu;

@@ -31,6 +31,9 @@ public static class DesktopNotificationPlugin
     public static void Poll() => s_Reminders?.Poll();
 
     internal static IReadOnlyList<PendingReminders.Reminder> Pending => s_Reminders?.Items ?? Array.Empty<PendingReminders.Reminder>();
+
+    /// <summary>No plug-in started, as in a new process (tests only).</summary>
+    internal static void ResetForTests() => s_Reminders = null;
 }
 
 /// <summary>The reminders not shown yet, kept in a file that is only ever replaced whole.</summary>

@@ -26,12 +26,3 @@ public interface IGraphicsBackend
     /// <summary>Size of a text in units of its font size's scale, wrapped at <paramref name="maxWidth"/>.</summary>
     Vector2 MeasureText(string text, bool bold, float fontSize, float maxWidth, float lineSpacing);
 }
-
-/// <summary>Older calls on the backend, kept for game code; they go through <see cref="GpuResources"/>.</summary>
-public static class GraphicsBackendExtensions
-{
-    public static Texture? DecodeTexture(this IGraphicsBackend backend, byte[] png, string name) => Platform.Gpu.DecodeTexture(png, name);
-
-    public static Texture CreateTexture(this IGraphicsBackend backend, int width, int height, byte[] rgba, string name) =>
-        Platform.Gpu.CreateTexture(width, height, rgba, name);
-}

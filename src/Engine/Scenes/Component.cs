@@ -18,10 +18,22 @@ namespace Tesk.Engine;
 /// destroy call; the object is gone from the tree, the drawing and the pointer at once.</item>
 /// </list>
 /// Routines stop when the object is deactivated. A component that was never created gets no other step.
+/// What a component holds outside its scene (a listener on a bus) it ties to its life with
+/// <see cref="WhenDestroyed"/>, and it is let go when the component is destroyed, whether it was created or not.
 /// </summary>
 public abstract class Component
 {
+    [ThreadStatic]
+    private static Component? t_Running;
+
     private bool m_Enabled = true;
+    private List<Action>? m_Releases;
+
+    /// <summary>
+    /// The component whose step (created, enabled, first frame, frame, or a routine's turn) runs on this thread
+    /// now; null outside one. A bus takes it as the owner of a listener added there.
+    /// </summary>
+    public static Component? Running => t_Running;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -69,12 +81,43 @@ public abstract class Component
     /// <summary>The last step: release what the component made.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>Runs <paramref name="release"/> once, right after the component's last step, when it is destroyed.</summary>
+    public void WhenDestroyed(Action release) => (m_Releases ??= new List<Action>()).Add(release);
+
+    /// <summary>Marks this component as the one running for the length of a step.</summary>
+    internal RunningScope Run() => new(this);
+
+    internal readonly struct RunningScope : IDisposable
+    {
+        private readonly Component? m_Outer;
+
+        public RunningScope(Component running)
+        {
+            m_Outer = t_Running;
+            t_Running = running;
+        }
+
+        public void Dispose() => t_Running = m_Outer;
+    }
+
+    /// <summary>Lets go of what the component tied to its life, in the order it was tied.</summary>
+    internal void Release()
+    {
+        if (m_Releases == null)
+            return;
+        var releases = m_Releases;
+        m_Releases = null;
+        foreach (var release in releases)
+            release();
+    }
+
     internal void SendEnableIfDue()
     {
         if (!Awoken || EnableSent || DestroySent || !IsActiveAndEnabled)
             return;
         EnableSent = true;
-        OnEnable();
+        using (Run())
+            OnEnable();
     }
 
     internal void SendDisableIfDue()

@@ -117,7 +117,8 @@ public sealed class Scene
         if (c.Awoken)
             return;
         c.Awoken = true;
-        c.Awake();
+        using (c.Run())
+            c.Awake();
         c.SendEnableIfDue();
     }
 
@@ -166,6 +167,7 @@ public sealed class Scene
                     c.DestroySent = true;
                     if (c.Awoken)
                         c.OnDestroy();
+                    c.Release();
                 }
             }
             m_Components.RemoveAll(c => c.DestroySent);
@@ -195,14 +197,18 @@ public sealed class Scene
             if (c.Awoken && !c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                c.Start();
+                using (c.Run())
+                    c.Start();
             }
         }
         for (var i = 0; i < snapshot.Count; i++)
         {
             var c = snapshot[i];
             if (c.Started && c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed)
-                c.Update();
+            {
+                using (c.Run())
+                    c.Update();
+            }
         }
         snapshot.Clear();
         Routines.ResumeFrame();

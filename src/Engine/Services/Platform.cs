@@ -18,6 +18,7 @@ public static class Platform
     public static ISoundPlayer Sound { get; set; } = new SilentSoundPlayer();
     public static INativePlugins NativePlugins { get; set; } = new NoNativePlugins();
     public static IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
+    public static IProcessInfo Process { get; set; } = new UnmeasuredProcess();
     private static IGraphicsBackend s_Graphics = new HeadlessGraphics();
     private static GpuResources s_Gpu = new(s_Graphics);
 
@@ -63,6 +64,7 @@ public static class Platform
         Sound = new SilentSoundPlayer();
         NativePlugins = new NoNativePlugins();
         Screen = new FixedScreen(width, height);
+        Process = new UnmeasuredProcess();
         Graphics = new HeadlessGraphics();
         Input = new InputState();
         Focus = new FocusNavigator();
@@ -137,6 +139,13 @@ public sealed class SilentSoundPlayer : ISoundPlayer
 {
     public List<string> Played { get; } = new();
     public void PlayOneShot(SoundClip clip, float volume) => Played.Add(clip.Name);
+}
+
+/// <summary>No measures: headless runs and tests have no process figures of their own to report.</summary>
+public sealed class UnmeasuredProcess : IProcessInfo
+{
+    public long ResidentBytes => 0;
+    public double AgeMs => -1;
 }
 
 public sealed class NoNativePlugins : INativePlugins

@@ -92,6 +92,16 @@ public interface INativePlugins
     bool CallStatic(string className, string method, params object?[] args);
 }
 
+/// <summary>Measures of the running process, for the benchmarks; the host reads them as its system shows them.</summary>
+public interface IProcessInfo
+{
+    /// <summary>Bytes of the process held in physical memory now, read without allocating; 0 when unknown.</summary>
+    long ResidentBytes { get; }
+
+    /// <summary>Milliseconds since the process started, on the system's clock; -1 when unknown.</summary>
+    double AgeMs { get; }
+}
+
 /// <summary>Screen facts, read in pixels; the safe area has its origin at the bottom left.</summary>
 public interface IScreen
 {

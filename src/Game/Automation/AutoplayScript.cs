@@ -30,6 +30,14 @@ public enum AutoplayStepKind
     ExpectHighScore,
     /// <summary>Checks that the parts screen of a kind shows a part as played (locked until its next session).</summary>
     ExpectPlayed,
+    /// <summary>A move on the card at rest: its right or wrong answer (the policy says which).</summary>
+    CardAnswer,
+    /// <summary>A move on the card at rest: pulls it down by its picture as far as it goes.</summary>
+    CardPull,
+    /// <summary>A move on the result card: plays again.</summary>
+    PlayAgain,
+    /// <summary>A move on the result card: back to the main menu.</summary>
+    BackToMenu,
 }
 
 /// <summary>One step of a script, as written (<see cref="Text"/>) and as understood.</summary>
@@ -58,11 +66,39 @@ public sealed class AutoplayScript
         expect:played:KIND:PART   open the parts screen of KIND and fail unless PART shows as played
         """;
 
-    private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
+    private AutoplayScript(IReadOnlyList<AutoplayStep> steps, bool moves = false)
+    {
+        Steps = steps;
+        IsMoves = moves;
+    }
 
     public IReadOnlyList<AutoplayStep> Steps { get; }
 
-    public override string ToString() => string.Join(',', Steps.Select(s => s.Text));
+    /// <summary>Moves on the game in play, one a letter (<see cref="Moves"/>), not steps from the main menu.</summary>
+    public bool IsMoves { get; }
+
+    public override string ToString() => string.Join(IsMoves ? "" : ",", Steps.Select(s => s.Text));
+
+    /// <summary>
+    /// Moves, one a letter, each made once the card rests: r its right answer, w a wrong one, p pull the card
+    /// down as far as it goes (held when it is the last move), and on the result card a to play again, m for the
+    /// main menu. Throws <see cref="FormatException"/> for any other letter.
+    /// </summary>
+    public static AutoplayScript Moves(string letters)
+    {
+        if (letters.Length == 0)
+            throw new FormatException("there are no moves");
+        var steps = letters.Select(c => c switch
+        {
+            'r' => new AutoplayStep(AutoplayStepKind.CardAnswer, "r"),
+            'w' => new AutoplayStep(AutoplayStepKind.CardAnswer, "w", Policy: AnswerPolicy.Wrong),
+            'p' => new AutoplayStep(AutoplayStepKind.CardPull, "p"),
+            'a' => new AutoplayStep(AutoplayStepKind.PlayAgain, "a"),
+            'm' => new AutoplayStep(AutoplayStepKind.BackToMenu, "m"),
+            _ => throw new FormatException($"the moves are the letters r, w, p, a and m, not \"{c}\""),
+        }).ToList();
+        return new AutoplayScript(steps, moves: true);
+    }
 
     /// <summary>Reads a script; throws <see cref="FormatException"/> naming the step it cannot read.</summary>
     public static AutoplayScript Parse(string text)

@@ -272,7 +272,7 @@ public sealed class BenchRecorder
 
     private static string Describe(Texture t) => $"{(t is RenderTexture ? "target" : "texture")} {t.Name} {t.Width}x{t.Height}";
 
-    private static double Rss() => ResidentMemory.Bytes() / Mb;
+    private static double Rss() => Platform.Process.ResidentBytes / Mb;
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 

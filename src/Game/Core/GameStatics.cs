@@ -4,8 +4,9 @@ using Duvaro.Tesk.GFX;
 namespace Duvaro.Tesk;
 
 /// <summary>
-/// The game's static state, forgotten at once: the bus, the singletons, the open services screen and the card
-/// renderer's result flag. With a new headless host (which resets the platform) a test starts as the game does.
+/// The game's static state, forgotten at once: the bus, the singletons, the open services screen, the card
+/// renderer's result flag, the notification plug-in's name and the layout size. With a new headless host (which
+/// resets the platform) a test starts as the game does.
 /// </summary>
 internal static class GameStatics
 {
@@ -20,5 +21,8 @@ internal static class GameStatics
         GameServicesScreens.ResetForTests();
         GameplayController.ResetForTests();
         FlagWithDescriptionRenderScript.ResultInProgress = false;
+        NotificationManager.fullClassName = "";
+        GUIManager.OriginalScreenWidth = ManualScaler.OriginalScreenWidth;
+        GUIManager.OriginalScreenHeight = ManualScaler.OriginalScreenHeight;
     }
 }

@@ -19,10 +19,8 @@ public sealed class EventInvoker
         if (listeners == null)
             return;
         foreach (var l in listeners)
-            l();
+            l.Handler();
     }
 
     internal void Clear() => m_Listeners.Clear();
-
-    internal void RemoveWhere(Predicate<Delegate> match) => m_Listeners.RemoveWhere(h => match(h));
 }

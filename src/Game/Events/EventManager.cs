@@ -29,12 +29,10 @@ public static class EventManager
                 return;
             }
             foreach (var l in listeners)
-                l(args);
+                l.Handler(args);
         }
 
         internal void Clear() => m_Listeners.Clear();
-
-        internal void RemoveWhere(Predicate<Delegate> match) => m_Listeners.RemoveWhere(h => match(h));
     }
 
     public static readonly EventInvoker<LanguageChangedEventArgs> LanguageChanged = new();
@@ -75,28 +73,6 @@ public static class EventManager
     public static readonly EventInvoker<ExitAnimationStartedEventArgs> ExitAnimationStarted = new();
     public static readonly EventInvoker ExitAnimationEnded = new();
     public static readonly EventInvoker BackButtonPressed = new();
-
-    /// <summary>
-    /// Drops the listeners that belong to components of a torn-down scene, so a replaced screen neither hears
-    /// events nor stays alive through the bus.
-    /// </summary>
-    public static void DropListenersOf(Scene scene)
-    {
-        bool OfScene(Delegate d) => d.Target is Component c && c.SceneObject.Scene == scene;
-        foreach (var field in typeof(EventManager).GetFields())
-        {
-            switch (field.GetValue(null))
-            {
-                case EventInvoker plain:
-                    plain.RemoveWhere(OfScene);
-                    break;
-                case { } channel:
-                    channel.GetType().GetMethod(nameof(EventInvoker.RemoveWhere), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
-                        ?.Invoke(channel, new object[] { (Predicate<Delegate>)OfScene });
-                    break;
-            }
-        }
-    }
 
     /// <summary>Empties every channel, so that each test starts from a bus with no listeners (tests only).</summary>
     internal static void ResetForTests()

@@ -1,4 +1,5 @@
 using Duvaro.Tesk.Events;
+using Duvaro.Tesk.GFX;
 using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
@@ -10,6 +11,11 @@ namespace Duvaro.Tesk;
 /// </summary>
 public sealed partial class GameplayController
 {
+    // The controller's pictures: the flag picture decoded last, and the card of m_SavedArgs until it is handed
+    // to the game screen (a card shown at once is the screen's from the start).
+    private readonly PictureHolder<Texture> m_FlagPicture = new();
+    private readonly PictureHolder<RenderTexture> m_UnshownCard = new();
+
     internal string PreparePath(string fileName) =>
         (m_GameMode is GameMode.Shapes or GameMode.ShapesLearningMode ? "Shapes/" : "Flags/") + fileName;
 
@@ -20,14 +26,13 @@ public sealed partial class GameplayController
     {
         var name = path.Replace(".png", "", StringComparison.Ordinal);
         var bytes = Platform.Resources.LoadBytes(name);
-        var texture = bytes == null ? null : Platform.Graphics.DecodeTexture(bytes, name);
+        var texture = bytes == null ? null : Platform.Gpu.DecodeTexture(bytes, name);
         if (texture == null)
         {
             Platform.Log.Error((bytes == null ? "There is no picture \"" : "The picture cannot be decoded: \"") + name + "\".");
             return null;
         }
-        FlagImage?.Release();
-        FlagImage = texture;
+        m_FlagPicture.Take(texture);
 
         var country = m_IsWaitingForCurrentImage ? m_CurrentCountry! : m_CountriesSequence[m_CurrentFlagIndex + 1].Country;
         var operation = new OperationResult();
@@ -46,8 +51,7 @@ public sealed partial class GameplayController
         else
         {
             // The result card takes the place of a next card made before the last answer: that one is never shown.
-            if (m_SavedArgs?.RenderTexture is { } unseen && !ReferenceEquals(unseen, args.RenderTexture))
-                unseen.Release();
+            m_UnshownCard.Take(args.RenderTexture);
             m_SavedArgs = args;
         }
     }
@@ -58,13 +62,12 @@ public sealed partial class GameplayController
     /// </summary>
     public void NavigationFinished(NavigationEventArgs args)
     {
-        if (args.DestinationStage is not (GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts))
+        if (!args.DestinationStage.EndsTheGame())
             return;
-        m_SavedArgs?.RenderTexture?.Release();
+        m_UnshownCard.Drop();
         m_SavedArgs = null;
         m_ShownArgs = null;
-        FlagImage?.Release();
-        FlagImage = null;
+        m_FlagPicture.Drop();
     }
 
     /// <summary>The current card has come into view: render the next one while this question is open.</summary>
@@ -132,6 +135,7 @@ public sealed partial class GameplayController
         var card = m_SavedArgs;
         if (card == null && AsksTheLastCardAgain())
             card = m_ShownArgs;
+        m_UnshownCard.HandOver();
         m_SavedArgs = null;
         m_ShownArgs = card;
         EventManager.ReplaceFinalImage.Invoke(card);

@@ -41,7 +41,7 @@ public sealed partial class GameplayController
             return;
         var kind = m_GameMode;
 
-        var endsGame = m_CurrentFlagIndex == m_CountriesSequence.Count - 1 || m_IncorrectAnswers > AllowedWrongAnswers;
+        var endsGame = AnswerEndsTheGame();
         if (endsGame)
             ReportScore(services, kind, m_Score);
 

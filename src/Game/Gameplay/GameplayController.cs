@@ -66,7 +66,7 @@ public sealed partial class GameplayController : Component
     }
 
     /// <summary>The flag or shape picture decoded last; the previous one is released on every load.</summary>
-    public Texture? FlagImage { get; private set; }
+    public Texture? FlagImage => m_FlagPicture.Picture;
 
     /// <summary>
     /// The picture load and card rendering in progress, or null. The game screen holds its card timing while
@@ -249,6 +249,8 @@ public sealed partial class GameplayController : Component
     // ---- Answers -------------------------------------------------------------------------------------------
     private bool IsGameEnded() => m_CurrentFlagIndex >= m_CountriesSequence.Count || m_IncorrectAnswers > AllowedWrongAnswers;
 
+    /// <summary>The answer just counted ends the game: it was to the last question, or one mistake too many.</summary>
+    private bool AnswerEndsTheGame() => m_CurrentFlagIndex == m_CountriesSequence.Count - 1 || m_IncorrectAnswers > AllowedWrongAnswers;
 
     public void AnswerSelected(AnswerSelectedEventArgs args)
     {
@@ -299,7 +301,7 @@ public sealed partial class GameplayController : Component
         }
         // Any answer to the last question ends the game, a wrong one too: without a result card the last
         // question's own card would be handed over again at the end.
-        if (m_CurrentFlagIndex == m_CountriesSequence.Count - 1 || m_IncorrectAnswers > AllowedWrongAnswers)
+        if (AnswerEndsTheGame())
             EventManager.RenderResultField.Invoke(new RenderResultFieldEventArgs(m_Score));
 
         EventManager.GameplayStateChanged.Invoke(new GameplayStateChangedEventArgs(new GameplayState(m_Score, m_IncorrectAnswers, IsGameEnded())));

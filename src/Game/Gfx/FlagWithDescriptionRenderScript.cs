@@ -88,13 +88,8 @@ public partial class FlagWithDescriptionRenderScript : Component
     public void InitializeGame(InitializeGameEventArgs args)
     {
         ResultInProgress = false;
-        m_GameMode = (int)args.GameMode;
-        m_LearningMode = false;
-        if (args.GameMode is GameMode.CountriesLearningMode or GameMode.CapitalsLearningMode or GameMode.ShapesLearningMode)
-        {
-            m_GameMode = (int)args.GameMode - 3;
-            m_LearningMode = true;
-        }
+        m_GameMode = (int)args.GameMode.Kind();
+        m_LearningMode = !args.GameMode.IsArcade();
     }
 
     public void LanguageChanged(LanguageChangedEventArgs args) => m_Language = args.NewLanguage;

@@ -34,8 +34,16 @@ public enum Language
 
 public static class GameModeExtensions
 {
-    public static bool IsArcade(this GameMode mode) => (int)mode <= 2;
+    /// <summary>The arcade kind a mode belongs to: a learning mode is its kind plus 3.</summary>
+    public static GameMode Kind(this GameMode mode) => mode >= GameMode.CountriesLearningMode ? mode - 3 : mode;
 
-    /// <summary>The arcade kind a mode belongs to.</summary>
-    public static GameMode Kind(this GameMode mode) => mode.IsArcade() ? mode : (GameMode)((int)mode - 3);
+    /// <summary>An arcade game, not a learning mode: its own kind.</summary>
+    public static bool IsArcade(this GameMode mode) => mode.Kind() == mode;
+}
+
+public static class GameStageExtensions
+{
+    /// <summary>Going there leaves a game for good: its menus, where a new game starts afresh.</summary>
+    public static bool EndsTheGame(this GameStage destination) =>
+        destination is GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts;
 }

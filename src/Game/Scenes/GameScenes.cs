@@ -17,8 +17,6 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(SceneManager scenes, Action<MainSceneParts>? wire = null)
     {
-        scenes.SceneTornDown -= EventManager.DropListenersOf;
-        scenes.SceneTornDown += EventManager.DropListenersOf;
         scenes.Register(Loading, LoadingScene.Build);
         scenes.Register(Main, scene =>
         {

@@ -90,6 +90,30 @@ internal static class Ui
 
     private static bool OnCanvasRoot(SceneObject parent) => parent.GetComponent<Canvas>() != null;
 
+    /// <summary>The interface's text on an element: its size, colour, alignment and weight, and the shadow under it.</summary>
+    public static Text Styled(SceneObject obj, float fontSize, Color color, TextAnchor alignment, bool bold, bool shadow)
+    {
+        var text = obj.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Bold = bold;
+        text.Color = color;
+        text.Alignment = alignment;
+        if (shadow)
+            text.ShadowColor = Palette.Shadow;
+        return text;
+    }
+
+    /// <summary>Places an element by its top-left corner in its parent, y downwards, as the overlays lay out their rows.</summary>
+    public static void PlaceFromTopLeft(SceneObject obj, float x, float y, float width, float height)
+    {
+        var rect = obj.RectTransform!;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(x, -y);
+        rect.SizeDelta = new Vector2(width, height);
+    }
+
     private static SceneObject Element(SceneObject parent, string name, Vector2 size, Vector2 position)
     {
         var obj = parent.CreateUiChild(name);
@@ -149,13 +173,8 @@ internal static class Ui
         Color? color = null, bool bold = false, float minFontSize = 0, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var obj = Element(parent, name, size, position);
-        var text = obj.AddComponent<Text>();
-        text.FontSize = fontSize;
+        var text = Styled(obj, fontSize, color ?? Palette.Text, alignment, bold, shadow: true);
         text.MinFontSize = minFontSize;
-        text.Bold = bold;
-        text.Color = color ?? Palette.Text;
-        text.Alignment = alignment;
-        text.ShadowColor = Palette.Shadow;
         obj.AddComponent<LocalizedText>().TranslationId = key;
         if (OnCanvasRoot(parent))
             obj.AddComponent<TextScaler>();

@@ -39,6 +39,18 @@ public class AutoplayScriptTests
         Assert.Equal("countries:196:right,capitals:30:mixed,learn:shapes:1,menu", script.ToString());
     }
 
+    [Fact]
+    public void MovesReadOneALetter()
+    {
+        var moves = AutoplayScript.Moves("rwpam");
+        Assert.True(moves.IsMoves);
+        Assert.Equal(new[] { AutoplayStepKind.CardAnswer, AutoplayStepKind.CardAnswer, AutoplayStepKind.CardPull, AutoplayStepKind.PlayAgain, AutoplayStepKind.BackToMenu },
+            moves.Steps.Select(s => s.Kind));
+        Assert.Equal((AnswerPolicy.Right, AnswerPolicy.Wrong), (moves.Steps[0].Policy, moves.Steps[1].Policy));
+        Assert.Equal("rwpam", moves.ToString());
+        Assert.Contains("\"x\"", Assert.Throws<FormatException>(() => AutoplayScript.Moves("rx")).Message);
+    }
+
     [Theory]
     [InlineData("", "no steps")]
     [InlineData("countries:196", "KIND:N:POLICY")]
@@ -72,7 +84,8 @@ public class ScriptedPlayerTests
         public EventRecorder Events { get; }
         public List<string> Log { get; } = new();
 
-        public Rig(string script, int seed = 77)
+        /// <param name="moves">The script is moves on the game in play, which the screen route opens.</param>
+        public Rig(string script, int seed = 77, bool moves = false)
         {
             Host = ShellFixture.NewHost(540, 960);
             Platform.Reseed(seed);
@@ -86,8 +99,10 @@ public class ScriptedPlayerTests
                 p.Slots["GameplayController"].AddComponent<GameplayController>();
                 p.Slots["IntegrationManager"].AddComponent<IntegrationManager>();
                 p.Slots["FlagWithDescriptionRenderer"].AddComponent<FakeCardRenderer>();
+                if (moves)
+                    Routes.GoTo(p.Scene.CreateObject("ScreenRoute").AddComponent<ScreenRoute>(), "Game");
                 player = p.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
-                player.Script = AutoplayScript.Parse(script);
+                player.Script = moves ? AutoplayScript.Moves(script) : AutoplayScript.Parse(script);
                 player.Parts = p;
                 parts = p;
             });
@@ -197,6 +212,26 @@ public class ScriptedPlayerTests
         // Part 2 is locked until its next session; part 3 was never played, so the last check fails.
         Assert.Contains("part 3 of Capitals does not show as played", rig.Player.Failure);
         Assert.Equal(GameStage.LearningModeParts, rig.Parts.Main.CurrentGameStage);
+    }
+
+    [Fact]
+    public void MovesArePlayedOnTheCardAtRestAndWhatFollowsIsTold()
+    {
+        var rig = new Rig("rpwwwm", moves: true);
+        rig.RunToEnd();
+        rig.Host.Run(3000, 50);
+        Assert.Null(rig.Player.Failure);
+        var told = ((MemoryLog)Platform.Log).Lines.Select(l => l.Message).Where(m => m.StartsWith("Automation: ")).ToList();
+        Assert.Equal(new[]
+        {
+            // The third mistake ends the game as it is evaluated; the result card's main-menu button leads home.
+            "Automation: now on Game", "Automation: the answer was right", "Automation: the answer was wrong",
+            "Automation: the answer was wrong", "Automation: the game ended with score 1", "Automation: the answer was wrong",
+            "Automation: the game ended with score 1", "Automation: now on MainMenu",
+        }, told);
+        // The pull went through the card's drag, as a finger's would, and the answers through the buttons.
+        Assert.Contains(rig.Events.Events, e => e.Name == "FlagIsUp");
+        Assert.DoesNotContain(((MemoryLog)Platform.Log).Lines, l => l.Message.StartsWith("Autoplay: "));
     }
 
     [Fact]

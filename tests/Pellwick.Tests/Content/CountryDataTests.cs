@@ -14,7 +14,6 @@ public class CountryDataTests
     public CountryDataTests()
     {
         _ = new HeadlessHost();
-        GameStatics.ResetForTests();
     }
 
     private static EmbeddedResources Load(string text)

@@ -14,7 +14,6 @@ public class TranslationTests
     public TranslationTests()
     {
         _ = new HeadlessHost();
-        GameStatics.ResetForTests();
         m_Log = (MemoryLog)Platform.Log;
     }
 

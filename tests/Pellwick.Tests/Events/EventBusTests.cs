@@ -16,7 +16,6 @@ public class EventBusTests
     public EventBusTests()
     {
         _ = new HeadlessHost();
-        GameStatics.ResetForTests();
         m_Log = (MemoryLog)Platform.Log;
     }
 

@@ -155,64 +155,6 @@ internal sealed class RecordingGameServices : IGameServices
     public void ShowLeaderboardUI() => m_Log("show:leaderboards");
 }
 
-/// <summary>
-/// Stands in for the card renderer: a card asked for in one frame is handed over in the next (raised, then its
-/// operation completed); once a result card is asked for, flag cards are completed without being rendered.
-/// </summary>
-internal sealed class FakeCardRenderer : Component
-{
-    private readonly List<(long Frame, RenderFlagWithDescriptionEventArgs? Card, int Score)> m_Pending = new();
-
-    /// <summary>Told of each card as it is raised, before any listener runs (listeners may raise in turn).</summary>
-    public Action<string> Log { get; set; } = _ => { };
-
-    protected internal override void Awake()
-    {
-        EventManager.RenderFlagWithDescription.AddListener(RenderFlagWithDescription);
-        EventManager.RenderResultField.AddListener(RenderResultField);
-    }
-
-    private void RenderFlagWithDescription(RenderFlagWithDescriptionEventArgs args)
-    {
-        if (FlagWithDescriptionRenderScript.ResultInProgress)
-        {
-            args.AsyncResult.IsCompleted = true;
-            return;
-        }
-        m_Pending.Add((Platform.Time.FrameCount, args, 0));
-    }
-
-    private void RenderResultField(RenderResultFieldEventArgs args)
-    {
-        FlagWithDescriptionRenderScript.ResultInProgress = true;
-        m_Pending.Add((Platform.Time.FrameCount, null, args.Score));
-    }
-
-    protected internal override void Update()
-    {
-        foreach (var job in m_Pending.Where(p => p.Frame < Platform.Time.FrameCount).ToList())
-        {
-            m_Pending.Remove(job);
-            if (job.Card is { } card)
-            {
-                if (!FlagWithDescriptionRenderScript.ResultInProgress)
-                    EventManager.FlagWithDescriptionRendered.Invoke(Rendered("card:" + card.Country.Id));
-                card.AsyncResult.IsCompleted = true;
-            }
-            else
-            {
-                EventManager.FlagWithDescriptionRendered.Invoke(Rendered("result:" + job.Score.ToString(CultureInfo.InvariantCulture)));
-            }
-        }
-    }
-
-    private FlagWithDescriptionRenderedEventArgs Rendered(string name)
-    {
-        Log("FlagWithDescriptionRendered:" + name);
-        return new FlagWithDescriptionRenderedEventArgs(RenderTexture.Create(800, 1200, name), 140, 900, 576, 800);
-    }
-}
-
 /// <summary>What the scripted player sees of one question.</summary>
 internal sealed record Question(int Index, CountryInformation Asked, IReadOnlyList<CountryInformation> Choices);
 
@@ -231,9 +173,10 @@ internal sealed class GameplayRig
     /// <param name="beforeStart">Runs on the fresh platform before the scene is built (a store seeded with progress).</param>
     public GameplayRig(string? countryData = null, bool withServices = true, TestResources? resources = null, Action? beforeStart = null)
     {
+        // A test may build a second rig: it starts from fresh statics as the first did.
+        FreshStaticsAttribute.Reset();
         Host = new HeadlessHost();
         beforeStart?.Invoke();
-        GameStatics.ResetForTests();
         Resources = resources ?? new TestResources();
         Platform.Resources = Resources;
         Services = new RecordingGameServices(Events.Add);

@@ -25,7 +25,6 @@ public class LearningDatesTests
     public LearningDatesTests()
     {
         _ = new HeadlessHost();
-        GameStatics.ResetForTests();
         EmbeddedResources.Instance.LoadContent(string.Join("\n", CountryTable.Line("POL", 4), CountryTable.Line("USA", 4, "NorthAmerica")));
     }
 
@@ -151,7 +150,6 @@ public class LearningDatesTests
     public void AReminderWaitsTheRealTimeToItsFireDateAcrossAClockChange()
     {
         var host = new HeadlessHost();
-        GameStatics.ResetForTests();
         ClockIn("America/Los_Angeles");
         SetLocal(new DateTime(2026, 3, 7, 20, 0, 0));
         var plugins = new RecordingPlugins();

@@ -34,7 +34,6 @@ public class NotificationManagerTests
 
     public NotificationManagerTests()
     {
-        GameStatics.ResetForTests();
         EmbeddedResources.Instance.LoadContent(CountryTable.Levels(2));
         Platform.NativePlugins = m_Plugins;
         Platform.Time = new Clock(s_Day1, TimeZoneInfo.Utc);

@@ -22,7 +22,6 @@ public class SM2AlgorithmTests : IDisposable
     {
         _ = new HeadlessHost();
         Platform.Time = new Clock(s_Now, s_Zone);
-        GameStatics.ResetForTests();
         EmbeddedResources.Instance.LoadContent(string.Join("\n", CountryTable.Line("POL", 4), CountryTable.Line("DEU", 4), CountryTable.Line("FRA", 3)));
     }
 

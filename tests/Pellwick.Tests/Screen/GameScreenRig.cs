@@ -10,51 +10,6 @@ using Tesk.Engine;
 
 namespace Pellwick.Tests.Screen;
 
-/// <summary>
-/// Stands in for the card renderer: a blank card of known measures one frame after each request, and a result
-/// card once one is asked for.
-/// </summary>
-internal sealed class FakeCardRenderer : Component
-{
-    public const int Width = 800;
-    public const int PictureHeight = 500;
-    public const int CardHeight = 1100;
-    public const int PictureWidth = 700;
-    public const float PictureX = 190;
-
-    public int Requests { get; private set; }
-    public int Rendered { get; private set; }
-
-    protected internal override void Awake()
-    {
-        EventManager.InitializeGame.AddListener(_ => FlagWithDescriptionRenderScript.ResultInProgress = false);
-        EventManager.RenderFlagWithDescription.AddListener(args => StartRoutine(Card(args.AsyncResult)));
-        EventManager.RenderResultField.AddListener(_ => StartRoutine(Result()));
-    }
-
-    private IEnumerator Card(OperationResult operation)
-    {
-        Requests++;
-        yield return null;
-        if (!FlagWithDescriptionRenderScript.ResultInProgress)
-        {
-            Rendered++;
-            var texture = RenderTexture.Create(Width, CardHeight, "Fake card");
-            EventManager.FlagWithDescriptionRendered.Invoke(
-                new FlagWithDescriptionRenderedEventArgs(texture, PictureX, CardHeight, PictureHeight, PictureWidth));
-        }
-        operation.IsCompleted = true;
-    }
-
-    private IEnumerator Result()
-    {
-        FlagWithDescriptionRenderScript.ResultInProgress = true;
-        yield return null;
-        var texture = RenderTexture.Create(Width, 700, "Fake result card");
-        EventManager.FlagWithDescriptionRendered.Invoke(new FlagWithDescriptionRenderedEventArgs(texture, PictureX, 576, 576, PictureWidth));
-    }
-}
-
 /// <summary>The main scene with the quiz logic and a stand-in card renderer, started on the main menu.</summary>
 internal sealed class GameScreenRig
 {

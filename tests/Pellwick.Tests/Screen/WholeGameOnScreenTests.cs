@@ -46,7 +46,7 @@ public class WholeGameOnScreenTests
         Assert.Equal(7, rig.Events.Count("AnswerSelected"));
         Assert.Equal(1, rig.Events.Count("GameEnded"));
         Assert.Equal(1, rig.Events.Count("RenderResultField"));
-        Assert.Equal("Fake result card", rig.Game.CardTexture!.Name);
+        Assert.Equal("result:4", rig.Game.CardTexture!.Name);
         Assert.True(rig.Game.FinalImage!.Enabled);
         Assert.True(rig.Game.RightFlag!.Enabled && rig.Game.LeftFlag!.Enabled);
         Assert.True(textures >= gpu.LiveTextureCount, "textures grew");

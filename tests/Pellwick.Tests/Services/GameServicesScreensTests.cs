@@ -42,7 +42,6 @@ public sealed class GameServicesScreensTests : IDisposable
     public GameServicesScreensTests()
     {
         m_Host = new HeadlessHost();
-        GameStatics.ResetForTests();
         Platform.Resources = new TestResources().WithText("translation", Translations());
         LocalStorageManager.SetLanguage(Language.Polish);
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_Folder, Platform.Log);

@@ -34,7 +34,6 @@ public class IntegrationManagerTests
     private static (IntegrationManager Manager, RecordingGameServices Services, MemoryLog Log) Start(Action<RecordingGameServices>? configure = null)
     {
         var host = new HeadlessHost();
-        GameStatics.ResetForTests();
         Platform.Resources = new TestResources();
         var services = new RecordingGameServices(_ => { });
         configure?.Invoke(services);

@@ -26,7 +26,6 @@ public sealed class OverlayLegibilityTests : IDisposable
     public OverlayLegibilityTests()
     {
         m_Host = new HeadlessHost(GameServicesScreens.SmallestScreenWidth, GameServicesScreens.SmallestScreenHeight);
-        GameStatics.ResetForTests();
         Platform.Resources = new TestResources();
         Platform.GameServices = GameServicesScreens.CreateLocalServices(m_Folder, Platform.Log);
         IntegrationManager? manager = null;

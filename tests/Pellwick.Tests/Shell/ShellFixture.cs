@@ -16,8 +16,9 @@ internal static class ShellFixture
     /// <summary>Fresh platform, bus and singletons; the recorder, when given, hears every event first.</summary>
     public static HeadlessHost NewHost(int width = 1080, int height = 1920, Rect? safeArea = null)
     {
+        // A test may make a second host: it starts from fresh statics as the first did.
+        FreshStaticsAttribute.Reset();
         var host = new HeadlessHost(width, height);
-        GameStatics.ResetForTests();
         Platform.Resources = new FolderResources(ContentDir);
         if (safeArea != null)
             Platform.Screen = new FixedScreen(width, height, safeArea);

@@ -12,7 +12,6 @@ public class LocalStorageTests
     public LocalStorageTests()
     {
         _ = new HeadlessHost();
-        GameStatics.ResetForTests();
         m_Store = (MemoryPreferences)Platform.Preferences;
     }
 

@@ -61,7 +61,7 @@ public sealed partial class GameScript
     public void InitializeGame(InitializeGameEventArgs args)
     {
         m_GameMode = args.GameMode;
-        m_LearningMode = args.GameMode > GameMode.Shapes;
+        m_LearningMode = !args.GameMode.IsArcade();
         Restart(true);
     }
 

@@ -146,7 +146,7 @@ public sealed partial class GameScript
         var d = m_FlagDelta;
         if (d == m_OldFlagDelta)
             return;
-        if (m_CardTexture == null || m_FlagWithDescriptionPlaneHeight <= 0 || m_FlagWithDescriptionPlaneWidth <= 0)
+        if (m_Card.Picture == null || m_FlagWithDescriptionPlaneHeight <= 0 || m_FlagWithDescriptionPlaneWidth <= 0)
         {
             m_OldFlagDelta = d;
             return;
@@ -175,19 +175,18 @@ public sealed partial class GameScript
             // Every photograph of one card is taken on a target as high as the card can ever show, so the pool
             // hands the same target back frame after frame; the camera fills only its lower h rows.
             var targetHeight = Math.Max((int)MathF.Ceiling(h), PhotographHeight());
-            var previous = m_MeshRenderTexture;
-            m_MeshRenderTexture = null;
-            if (previous != null)
-                ReturnPhotograph(previous);
-            m_MeshRenderTexture = TakePhotograph((int)m_FlagWithDescriptionPlaneWidth, targetHeight);
+            // The last photograph goes back to the pool first, so the pool can hand it straight back.
+            m_Photograph.Drop();
+            var photograph = TakePhotograph((int)m_FlagWithDescriptionPlaneWidth, targetHeight);
+            m_Photograph.Take(photograph);
             var used = h / targetHeight;
 
             image.Enabled = true;
             camera.Enabled = true;
             camera.ViewportRect = new Rect(0, 0, 1, used);
-            camera.TargetTexture = m_MeshRenderTexture;
+            camera.TargetTexture = photograph;
             camera.Render();
-            image.Texture = m_MeshRenderTexture;
+            image.Texture = photograph;
             image.UvRect = new Rect(0, 0, 1, used);
             camera.TargetTexture = null;
             camera.Enabled = false;
@@ -217,6 +216,4 @@ public sealed partial class GameScript
     }
 
     private static RenderTexture TakePhotograph(int width, int height) => RenderTexture.GetTemporary(width, height, "Card photograph");
-
-    private static void ReturnPhotograph(RenderTexture texture) => RenderTexture.ReleaseTemporary(texture);
 }

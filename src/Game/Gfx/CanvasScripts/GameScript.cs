@@ -69,8 +69,9 @@ public sealed partial class GameScript : Component
     private float m_FlagFieldWidth;
     private float m_FlagWithDescriptionPlaneWidth;
     private float m_FlagWithDescriptionPlaneHeight;
-    private RenderTexture? m_MeshRenderTexture;
-    private Texture? m_CardTexture;
+    // The screen's pictures: the card handed over by the controller, and the pooled photograph of its roll.
+    private readonly PictureHolder<RenderTexture> m_Photograph = new(RenderTexture.ReleaseTemporary);
+    private readonly PictureHolder<Texture> m_Card = new();
     private Mesh? m_Mesh;
     private Material? m_Material;
 
@@ -114,8 +115,8 @@ public sealed partial class GameScript : Component
     internal float DescriptionFieldHeight => m_DescriptionFieldHeight;
     internal float DescriptionFieldX => m_DescriptionFieldX;
     internal int FlagMaxWidth => m_FlagMaxWidth;
-    internal RenderTexture? MeshRenderTexture => m_MeshRenderTexture;
-    internal Texture? CardTexture => m_CardTexture;
+    internal RenderTexture? MeshRenderTexture => m_Photograph.Picture;
+    internal Texture? CardTexture => m_Card.Picture;
     internal GameplayState GameState => m_GameState;
     internal Mesh? CardMesh => m_Mesh;
 
@@ -174,9 +175,6 @@ public sealed partial class GameScript : Component
 
     private GameStage m_NavigatingTo = GameStage.Game;
 
-    private static bool EndsTheGame(GameStage destination) =>
-        destination is GameStage.MainMenu or GameStage.LearningMode or GameStage.LearningModeParts;
-
     public void NavigationStarted(NavigationStartedEventArgs args) => m_NavigatingTo = args.ToGameStage;
 
     /// <summary>
@@ -185,7 +183,7 @@ public sealed partial class GameScript : Component
     /// </summary>
     public void NavigationAnimationStarted(NavigationAnimationStartedEventArgs args)
     {
-        if (EndsTheGame(m_NavigatingTo))
+        if (m_NavigatingTo.EndsTheGame())
             ReleaseCard();
     }
 
@@ -195,18 +193,16 @@ public sealed partial class GameScript : Component
     /// </summary>
     public void NavigationFinished(NavigationEventArgs args)
     {
-        if (EndsTheGame(args.DestinationStage))
+        if (args.DestinationStage.EndsTheGame())
             ReleaseCard();
     }
 
     private void ReleaseCard()
     {
-        m_CardTexture?.Release();
-        m_CardTexture = null;
+        m_Card.Drop();
         if (m_Material != null)
             m_Material.MainTexture = null;
-        RenderTexture.ReleaseTemporary(m_MeshRenderTexture);
-        m_MeshRenderTexture = null;
+        m_Photograph.Drop();
         if (FinalImage != null)
         {
             FinalImage.Texture = null;
@@ -228,9 +224,7 @@ public sealed partial class GameScript : Component
         m_FlagFieldWidth = args.FlagFieldWidth;
 
         var texture = args.RenderTexture;
-        if (m_CardTexture != null && !ReferenceEquals(m_CardTexture, texture))
-            m_CardTexture.Release();
-        m_CardTexture = texture;
+        m_Card.Take(texture);
 
         var material = EnsureMaterial();
         material.MainTexture = texture;
