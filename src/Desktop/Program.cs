@@ -129,7 +129,9 @@ public static class Program
         };
         Platform.NativePlugins = new ReflectionNativePlugins(log);
         Duvaro.Tesk.NotificationManager.fullClassName = DesktopNotificationPlugin.ClassName;
-        using var notifications = new DBusNotificationSender();
+        // The game's own icon, and a click on a reminder brings the game up where it runs.
+        using var notifications = new DBusNotificationSender(icon: Path.Combine(ContentFolder, "ui", "icon.png"));
+        notifications.Activated += () => game.Habits?.BringUp();
         DesktopNotificationPlugin.Start(dataDir, log, notifications);
         game.AfterFrame += DesktopNotificationPlugin.Poll;
         game.Closing += host.Shutdown;

@@ -26,6 +26,7 @@ internal sealed class WindowHabits
     private bool m_Minimised;
     private bool m_WasActive = true;
     private int m_Frames;
+    private int m_BringUp;
 
     /// <param name="window">the SDL window, read when needed: it exists only once the game has started</param>
     public WindowHabits(Func<IntPtr> window, string dataDir, ILog log)
@@ -36,6 +37,9 @@ internal sealed class WindowHabits
     }
 
     private IntPtr m_Window => m_Handle();
+
+    /// <summary>Asks for the window to come up in front (a click on one of the game's notifications); any thread.</summary>
+    public void BringUp() => Interlocked.Exchange(ref m_BringUp, 1);
 
     /// <summary>Whether the window is minimised now: then no frame runs and nothing plays.</summary>
     public bool Minimised => m_Minimised;
@@ -64,6 +68,15 @@ internal sealed class WindowHabits
     /// </summary>
     public void Update(bool active, InputState input)
     {
+        if (Interlocked.Exchange(ref m_BringUp, 0) == 1)
+        {
+            m_Log.Info("A reminder was clicked: the window comes to the front.");
+            Try(() =>
+            {
+                SDL_RestoreWindow(m_Window);
+                SDL_RaiseWindow(m_Window);
+            }, "bring the window up");
+        }
         var flags = Flags();
         var minimised = (flags & MinimizedFlag) != 0;
         if (minimised && !m_Minimised)
@@ -162,4 +175,10 @@ internal sealed class WindowHabits
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_MaximizeWindow(IntPtr window);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_RestoreWindow(IntPtr window);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_RaiseWindow(IntPtr window);
 }

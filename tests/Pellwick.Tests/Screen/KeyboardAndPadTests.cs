@@ -183,4 +183,23 @@ public class KeyboardAndPadTests
         rig.Host.ClickElement(over.RectTransform!);
         Assert.Equal(GameStage.Options, rig.Events.Last<NavigationEventArgs>("NavigateTo").DestinationStage);
     }
+
+    [Fact]
+    public void AWindowGoingToTheBackgroundPausesARunningGameWithoutShowingTheFocusMark()
+    {
+        var rig = new GameScreenRig();
+        rig.StartGame();
+        Platform.Input.Signal(Key.Pause);
+        rig.Host.Run(3000);
+        Assert.Equal(GameStage.PauseMenu, rig.Parts.Main.CurrentGameStage);
+        Assert.False(Platform.Input.KeysUsed);
+        Assert.False(Platform.Focus.MarkShown);
+        // Off the game screen it does nothing.
+        rig.Host.PressKey(Key.Back);
+        rig.Host.Run(3000);
+        var stage = rig.Parts.Main.CurrentGameStage;
+        Platform.Input.Signal(Key.Pause);
+        rig.Host.Run(1000);
+        Assert.Equal(stage, rig.Parts.Main.CurrentGameStage);
+    }
 }

@@ -35,5 +35,29 @@ public class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void TheWindowOpensAtTheSizeItWasLeftAtAndAnExplicitSizeWinsForOneRun()
+    {
+        var why = WindowedRun.WhyNot();
+        Skip.If(why != null, why);
+        var data = Directory.CreateTempSubdirectory("pellwick-data").FullName;
+        string Shot(params string[] extra)
+        {
+            var shot = Path.Combine(Path.GetTempPath(), $"pellwick-state-{Guid.NewGuid():N}.png");
+            var (code, output) = WindowedRun.Run(120_000, new[] { "--data-dir", data, "--frame-ms", "16", "--screenshot", shot, "--after-ms", "2500" }
+                .Concat(extra).ToArray());
+            Assert.True(code == 0, output);
+            return shot;
+        }
+        var first = Png.Read(Shot("--window", "500x700"));
+        Assert.Equal((500, 700), (first.Width, first.Height));
+        Assert.Contains("\"width\":500,\"height\":700", File.ReadAllText(Path.Combine(data, "window.json")));
+        // Started again with no size given, it comes back as it was left.
+        var second = Png.Read(Shot());
+        Assert.Equal((500, 700), (second.Width, second.Height));
+        var third = Png.Read(Shot("--size", "360x640"));
+        Assert.Equal((360, 640), (third.Width, third.Height));
+    }
+
     private static byte Max((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
 }
