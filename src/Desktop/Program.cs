@@ -66,6 +66,8 @@ public static class Program
         }
         using var log = new DesktopLog(dataDir);
         Platform.Log = log;
+        // After the log, before the window and the sound: their libraries' chatter goes to the log file.
+        using var chatter = NativeChatter.Start(log);
         if (freshFolder)
             log.Info("No --data-dir given: this scripted run plays in the fresh folder " + dataDir + ", never in the player's own data.");
         if (folderLock.Problem != null)
