@@ -42,6 +42,7 @@ public sealed class Options
           --export FILE         write the player's progress (settings, high scores, learning parts, achievements,
                                 leaderboards, the answer record) to FILE as one JSON file, then exit
           --import FILE         check FILE whole, keep the current data in a time-stamped folder, replace it, exit
+          --version             print the version and exit
           --help                show this text
 
         Autoplay steps, separated by commas (for example countries:196:right,capitals:30:mixed,menu):
@@ -79,6 +80,7 @@ public sealed class Options
         overlay.StartsWith("progress:", StringComparison.Ordinal) && overlay.Length is > 9 and <= 17 && overlay[9..].All(c => char.IsAsciiLetterUpper(c) || c == '+');
     public int? FrameMs { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int? Seed { get; private set; }
     public GameMode Kind { get; private set; } = GameMode.Countries;
     public string? Play { get; private set; }
@@ -198,6 +200,7 @@ public sealed class Options
                 case "--frame-ms": o.FrameMs = Number(1, 1000); break;
                 case "--seed": o.Seed = Number(0, int.MaxValue); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }
         }

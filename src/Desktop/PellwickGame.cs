@@ -37,6 +37,10 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private FramePacer? m_Pacer;
     private readonly FramePolicy m_Policy = new(new NativeMemory());
     private bool m_Still;
+    private WindowSides? m_Sides;
+
+    /// <summary>The window's desktop habits (its saved state, F11, pausing in the background); set by the host.</summary>
+    internal WindowHabits? Habits { get; set; }
 
     // SDL reads the window's class when it makes the window, which the base constructor does.
     static PellwickGame() => DesktopWindow.NameClass(null);
@@ -127,6 +131,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         DesktopWindow.SetMinimumSize(Window.Handle, Math.Min(ScreenSize.W, Duvaro.Tesk.GameServicesScreens.SmallestScreenWidth),
             Math.Min(ScreenSize.H, Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight), log);
         m_Events = WindowEvents.TryStart(() => m_Letterbox, log);
+        m_Sides = new WindowSides(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "content", "ui", "backdrop.png"), log);
+        Habits?.Restore(m_Options);
         m_Boot(this);
         // The first scene replaces none; the main scene replacing the loading one starts the compaction's count.
         Platform.Scenes.SceneTornDown += _ => m_Policy.SceneReplaced();
@@ -151,27 +157,21 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             PollInput(input);
         }
         m_WasActive = IsActive;
+        PadReader.Read(input, IsActive);
+        Habits?.Update(IsActive, input);
+        // Minimised, nothing moves or plays: no frame runs until the window is back.
+        if (Habits is { Minimised: true })
+        {
+            SuppressDraw();
+            return;
+        }
         base.Update(gameTime);
     }
 
     /// <summary>Where the window's events cannot be read: button and key edges polled once a frame.</summary>
     private void PollInput(InputState input)
     {
-        var keys = Keyboard.GetState();
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !m_LastKeys.IsKeyDown(k);
-        if (Pressed(Keys.Escape) || Pressed(Keys.Back) || Pressed(Keys.BrowserBack))
-            input.PressKey(Key.Back);
-        if (Pressed(Keys.D1) || Pressed(Keys.NumPad1))
-            input.PressKey(Key.Digit1);
-        if (Pressed(Keys.D2) || Pressed(Keys.NumPad2))
-            input.PressKey(Key.Digit2);
-        if (Pressed(Keys.D3) || Pressed(Keys.NumPad3))
-            input.PressKey(Key.Digit3);
-        if (Pressed(Keys.D4) || Pressed(Keys.NumPad4))
-            input.PressKey(Key.Digit4);
-        if (Pressed(Keys.Enter))
-            input.PressKey(Key.Enter);
-        m_LastKeys = keys;
+        m_LastKeys = PolledKeys.Read(Keyboard.GetState(), m_LastKeys, input);
         var mouse = Mouse.GetState();
         input.SetMouse(m_Letterbox.ToScreen(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
     }
@@ -223,7 +223,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             : followed && (window.Width, window.Height) == wanted;
     }
 
-    /// <summary>Fits the game's picture into the window: scaled by one factor, centred, the rest black.</summary>
+    /// <summary>Fits the game's picture into the window: scaled by one factor, centred, the rest the dimmed sky.</summary>
     private void Present()
     {
         if (m_Picture == null || m_Presenter == null)
@@ -236,7 +236,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         // (a full-window clear and a filtered copy cost a software renderer milliseconds a frame).
         var exact = (x, y, w, h) == (0, 0, pp.BackBufferWidth, pp.BackBufferHeight) && (w, h) == (m_Picture.Width, m_Picture.Height);
         if (!exact)
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            m_Sides?.Draw(GraphicsDevice, m_Presenter, pp.BackBufferWidth, pp.BackBufferHeight);
         m_Presenter.Begin(SpriteSortMode.Immediate, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone);
         m_Presenter.Draw(m_Picture, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), Microsoft.Xna.Framework.Color.White);
@@ -251,6 +251,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         // With a fixed step the screenshot time is counted on the game clock, so the picture is repeatable.
         var now = m_Options.FrameMs != null ? Platform.Time.RealTimeSinceStartMs + frameMs : real;
         m_Loop.RunFrame(frameMs);
+        Habits?.AfterFrame();
         // A frame that drew nothing new is not presented: the window still shows it. A damaged window, a
         // screenshot run or a window without its event watch is always presented.
         var damaged = m_Events?.TakeDamage() ?? true;
@@ -308,6 +309,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Closing?.Invoke();
+        Habits?.Closing();
         base.OnExiting(sender, args);
     }
 
@@ -317,6 +319,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         {
             m_Events?.Dispose();
             m_Presenter?.Dispose();
+            m_Sides?.Dispose();
             m_Picture?.Dispose();
             Platform.Gpu.ReleaseAll();
             m_Backend?.Dispose();

@@ -35,6 +35,11 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Pellwick " + Duvaro.Tesk.GameVersion.Text);
+            return 0;
+        }
         // Found out now, not after the game has run for the time asked.
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
         {
@@ -63,6 +68,8 @@ public static class Program
             return Transfer(options, dataDir);
         using var log = new DesktopLog(dataDir);
         Platform.Log = log;
+        // After the log, before the window and the sound: their libraries' chatter goes to the log file.
+        using var chatter = NativeChatter.Start(log);
         if (freshFolder)
             log.Info("No --data-dir given: this scripted run plays in the fresh folder " + dataDir + ", never in the player's own data.");
         if (folderLock.Problem != null)
@@ -116,6 +123,7 @@ public static class Program
             if (options.Scene != null && !Platform.Scenes.IsRegistered(options.Scene))
                 exitCode = BadCommandLine;
         }) { Log = log };
+        game.Habits = new WindowHabits(() => game.Window.Handle, dataDir, log);
         Platform.Device = new DesktopDevice(dataDir, options.Lang, game.Exit, log);
         // While the logo fades in, a few pictures a frame go to the device, so the menu's first frame is quick.
         game.AfterFrame += () =>
@@ -126,7 +134,9 @@ public static class Program
         Platform.NativePlugins = new ReflectionNativePlugins(log);
         Platform.Clipboard = new SdlClipboard(log);
         Duvaro.Tesk.NotificationManager.fullClassName = DesktopNotificationPlugin.ClassName;
-        using var notifications = new DBusNotificationSender();
+        // The game's own icon, and a click on a reminder brings the game up where it runs.
+        using var notifications = new DBusNotificationSender(icon: Path.Combine(ContentFolder, "ui", "icon.png"));
+        notifications.Activated += () => game.Habits?.BringUp();
         DesktopNotificationPlugin.Start(dataDir, log, notifications);
         game.AfterFrame += DesktopNotificationPlugin.Poll;
         game.Closing += host.Shutdown;

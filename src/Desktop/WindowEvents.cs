@@ -14,6 +14,8 @@ internal sealed class WindowEvents : IDisposable
     private const string Sdl = SdlLibrary.Name;
     private const uint WindowEvent = 0x200;
     private const uint KeyDownEvent = 0x300;
+    private const uint KeyUpEvent = 0x301;
+    private const ushort ShiftMod = 0x0001 | 0x0002;
     private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint MouseButtonUpEvent = 0x402;
@@ -97,12 +99,28 @@ internal sealed class WindowEvents : IDisposable
                 // Every window event (shown, exposed, moved, resized, restored, focus) counts: they are rare.
                 m_Damaged = true;
                 break;
-            case KeyDownEvent:
+            case KeyDownEvent or KeyUpEvent:
             {
                 var repeat = Marshal.ReadByte(e, 13);
-                var key = ToKey(Marshal.ReadInt32(e, 20));
-                if (repeat == 0 && key is { } k)
+                var shift = ((ushort)Marshal.ReadInt16(e, 24) & ShiftMod) != 0;
+                if (ToKey(Marshal.ReadInt32(e, 20), shift) is not { } k)
+                    break;
+                if (type == KeyUpEvent)
+                {
+                    m_Queue.Enqueue(i => i.ReleaseKey(k));
+                    // Shift let go before Tab: the press was Shift+Tab, the release is of Tab alone.
+                    if (k == Key.Tab || k == Key.BackTab)
+                        m_Queue.Enqueue(i => i.ReleaseKey(k == Key.Tab ? Key.BackTab : Key.Tab));
+                }
+                else if (repeat == 0)
+                {
+                    m_Queue.Enqueue(i => i.HoldKey(k));
+                }
+                // A held arrow or Tab walks on, as it does in any desktop dialog.
+                else if (k is Key.Tab or Key.BackTab or Key.Up or Key.Down or Key.Left or Key.Right)
+                {
                     m_Queue.Enqueue(i => i.PressKey(k));
+                }
                 break;
             }
             case MouseButtonDownEvent or MouseButtonUpEvent:
@@ -148,8 +166,11 @@ internal sealed class WindowEvents : IDisposable
 
     private Vector2 MousePoint(IntPtr e) => m_Letterbox().ToScreen(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
 
-    /// <summary>Escape, Backspace and the browser-back key are the device's back key; 1-4 and Enter as they are.</summary>
-    private static Key? ToKey(int sym) => sym switch
+    /// <summary>
+    /// Escape, Backspace and the browser-back key are the device's back key; the others as they are named (the
+    /// number pad's digits and Enter too).
+    /// </summary>
+    internal static Key? ToKey(int sym, bool shift) => sym switch
     {
         27 or 8 or 0x4000010E => Key.Back,
         '1' or 0x40000059 => Key.Digit1,
@@ -157,6 +178,15 @@ internal sealed class WindowEvents : IDisposable
         '3' or 0x4000005B => Key.Digit3,
         '4' or 0x4000005C => Key.Digit4,
         13 or 0x40000058 => Key.Enter,
+        ' ' => Key.Space,
+        9 => shift ? Key.BackTab : Key.Tab,
+        0x40000052 => Key.Up,
+        0x40000051 => Key.Down,
+        0x40000050 => Key.Left,
+        0x4000004F => Key.Right,
+        'h' => Key.Hold,
+        's' => Key.Speak,
+        0x40000044 => Key.FullScreen,
         _ => null,
     };
 

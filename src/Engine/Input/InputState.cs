@@ -9,6 +9,28 @@ public enum Key
     Digit3,
     Digit4,
     Enter,
+    Space,
+    Tab,
+    /// <summary>Shift and Tab together: the focus goes the other way.</summary>
+    BackTab,
+    Up,
+    Down,
+    Left,
+    Right,
+    /// <summary>The letter H (held: the card stays pulled down).</summary>
+    Hold,
+    /// <summary>The letter S.</summary>
+    Speak,
+    FullScreen,
+    // A gamepad's buttons, as the pad reader turns them into presses. Its B is <see cref="Back"/>.
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
+    PadA,
+    PadY,
+    /// <summary>A pad's Start, or the window going to the background: a running game pauses.</summary>
+    Pause,
 }
 
 public enum PointerPhase
@@ -34,8 +56,12 @@ public sealed class InputState
     private readonly List<Key> m_PendingKeys = new();
     private readonly List<PointerEvent> m_FramePointer = new();
     private readonly List<Key> m_FrameKeys = new();
+    private readonly HashSet<Key> m_HeldKeys = new();
+    private readonly HashSet<Key> m_UsedKeys = new();
     private int? m_Finger;
     private bool m_MouseHeld;
+    private PadState m_Pad;
+    private PadButtons m_StickDirection;
 
     /// <summary>This frame's pointer events, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => m_FramePointer;
@@ -49,6 +75,27 @@ public sealed class InputState
     /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(Key key) => m_FrameKeys.Contains(key);
 
+    /// <summary>This frame's key presses, in order.</summary>
+    public IReadOnlyList<Key> KeyPresses => m_FrameKeys;
+
+    /// <summary>Whether the key is down now (after everything queued so far).</summary>
+    public bool IsKeyHeld(Key key) => m_HeldKeys.Contains(key);
+
+    /// <summary>A component took this frame's press of the key for itself: the focus does not move on it.</summary>
+    public void UseKey(Key key) => m_UsedKeys.Add(key);
+
+    /// <summary>Whether a component took this frame's press of the key.</summary>
+    public bool IsKeyUsed(Key key) => m_UsedKeys.Contains(key);
+
+    /// <summary>A key or a pad button has been pressed since the start: the screens show what the keys do.</summary>
+    public bool KeysUsed { get; private set; }
+
+    /// <summary>
+    /// The player is steering by keys or a pad: from a key press until the pointer next moves. The focus mark
+    /// is shown only then.
+    /// </summary>
+    public bool SteeringByKeys { get; private set; }
+
     /// <summary>Starts a frame: it takes every event queued since the last frame. Called by the frame loop.</summary>
     public void BeginFrame()
     {
@@ -58,10 +105,75 @@ public sealed class InputState
         m_FrameKeys.Clear();
         m_FrameKeys.AddRange(m_PendingKeys);
         m_PendingKeys.Clear();
+        m_UsedKeys.Clear();
     }
 
     /// <summary>A key went down (repeats of a held key are not presses).</summary>
-    public void PressKey(Key key) => m_PendingKeys.Add(key);
+    public void PressKey(Key key)
+    {
+        m_PendingKeys.Add(key);
+        KeysUsed = true;
+        SteeringByKeys = true;
+    }
+
+    /// <summary>A press the system makes, not the player (the window lost focus): it shows no focus mark.</summary>
+    public void Signal(Key key) => m_PendingKeys.Add(key);
+
+    /// <summary>A key goes down and stays down until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (m_HeldKeys.Add(key))
+            PressKey(key);
+    }
+
+    public void ReleaseKey(Key key) => m_HeldKeys.Remove(key);
+
+    /// <summary>The pad as it is now; its changes become presses, its held buttons held keys.</summary>
+    public PadState Pad => m_Pad;
+
+    /// <summary>
+    /// A polled gamepad: each button that went down since the last state is a press of its key (B is back), the
+    /// left stick pushed past half way is a press of the D-pad's direction, and Y is held as long as it is down.
+    /// </summary>
+    public void SetPad(PadState state)
+    {
+        var stick = StickDirection(state.LeftStick, m_StickDirection);
+        var now = state.Buttons | stick;
+        var before = m_Pad.Buttons | m_StickDirection;
+        foreach (var (button, key) in s_PadKeys)
+        {
+            var down = (now & button) != 0;
+            var was = (before & button) != 0;
+            if (down && !was)
+                HoldKey(key);
+            else if (!down && was)
+                ReleaseKey(key);
+        }
+        m_Pad = state;
+        m_StickDirection = stick;
+    }
+
+    private static readonly (PadButtons Button, Key Key)[] s_PadKeys =
+    {
+        (PadButtons.Up, Key.PadUp), (PadButtons.Down, Key.PadDown), (PadButtons.Left, Key.PadLeft),
+        (PadButtons.Right, Key.PadRight), (PadButtons.A, Key.PadA), (PadButtons.B, Key.Back), (PadButtons.Y, Key.PadY),
+        (PadButtons.Start, Key.Pause),
+    };
+
+    /// <summary>
+    /// The stick's direction: past half way on its stronger axis it points; it lets go only below a third, so a
+    /// stick held near the edge does not flicker between pressed and not.
+    /// </summary>
+    private static PadButtons StickDirection(Vector2 stick, PadButtons was)
+    {
+        var threshold = was != 0 ? 0.33f : 0.5f;
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < threshold)
+            return 0;
+        if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y))
+            return stick.X > 0 ? PadButtons.Right : PadButtons.Left;
+        // Up is positive, as MonoGame and SDL's game controllers report it once flipped.
+        return stick.Y > 0 ? PadButtons.Up : PadButtons.Down;
+    }
 
     public void MouseDown(Vector2 position)
     {
@@ -77,9 +189,14 @@ public sealed class InputState
             return;
         // Hover moves are kept only as the position; captured moves go to the object that took the press.
         if (m_MouseHeld)
+        {
             Queue(PointerPhase.Move, position, false);
-        else
+        }
+        else if (position != PointerPosition)
+        {
             PointerPosition = position;
+            SteeringByKeys = false;
+        }
     }
 
     public void MouseUp(Vector2 position)
@@ -126,6 +243,7 @@ public sealed class InputState
     /// <summary>The window lost the pointer (focus gone): a held press ends without a click.</summary>
     public void CancelPointer()
     {
+        m_HeldKeys.Clear();
         if (!PointerHeld)
             return;
         var touch = m_Finger != null;
@@ -136,6 +254,7 @@ public sealed class InputState
 
     private void Queue(PointerPhase phase, Vector2 position, bool touch)
     {
+        SteeringByKeys = false;
         PointerPosition = position;
         m_PendingPointer.Add(new PointerEvent(phase, position, touch));
     }

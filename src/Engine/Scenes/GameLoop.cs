@@ -1,9 +1,9 @@
 namespace Tesk.Engine;
 
 /// <summary>
-/// One frame, in order: the clock, pending scene loads, the pointer, the scene's behaviour and routines, the
-/// fades, the drawing (cameras with targets first, then the screen cameras, then the overlays), and last the
-/// routines that wait for the end of the frame.
+/// One frame, in order: the clock, pending scene loads, the pointer, the scene's behaviour and routines, the keys'
+/// focus, the fades, the drawing (cameras with targets first, then the screen cameras, then the overlays), and
+/// last the routines that wait for the end of the frame.
 /// </summary>
 public sealed class GameLoop
 {
@@ -24,6 +24,8 @@ public sealed class GameLoop
         {
             m_Pointer.Process(scene);
             scene.RunFrame();
+            // After the scene's own step, so a key a component took for itself moves no focus.
+            Platform.Focus.Process(scene);
             Tweens.Update(Platform.Time.FrameDurationMs);
             Draw(scene);
             scene.EndOfFrame();

@@ -102,6 +102,33 @@ public sealed class HeadlessHost
         Frame();
     }
 
+    /// <summary>A key goes down and stays down (until <see cref="ReleaseKey"/>); one frame runs.</summary>
+    public void HoldKey(Key key)
+    {
+        Platform.Input.HoldKey(key);
+        Frame();
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        Platform.Input.ReleaseKey(key);
+        Frame();
+    }
+
+    /// <summary>The pad is in this state from now on, as its reader would find it; one frame runs.</summary>
+    public void SetPad(PadButtons buttons, Vector2 leftStick = default)
+    {
+        Platform.Input.SetPad(new PadState(buttons, leftStick));
+        Frame();
+    }
+
+    /// <summary>A pad button pressed and let go over two frames.</summary>
+    public void TapPad(PadButtons button)
+    {
+        SetPad(button);
+        SetPad(0);
+    }
+
     /// <summary>The device's back key; one frame runs.</summary>
     public void PressBack() => PressKey(Key.Back);
 }

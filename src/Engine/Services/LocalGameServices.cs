@@ -71,6 +71,9 @@ public sealed class LocalGameServices : IGameServices
 
     public bool IsAuthenticated { get; private set; }
 
+    /// <summary>An achievement was earned just now (once per achievement): the platform shows its banner.</summary>
+    public event Action<string>? AchievementEarned;
+
     /// <summary>Runs between flushing the temporary file and renaming it (tests only).</summary>
     internal Action? BeforeReplace
     {
@@ -99,9 +102,12 @@ public sealed class LocalGameServices : IGameServices
             m_Achievements[achievementId] = state = new AchievementState();
         // Progress never goes back, and an achievement keeps the date it was first earned.
         state.Progress = Math.Max(state.Progress, Math.Clamp(progress, 0, Earned));
-        if (state.Progress >= Earned && state.CompletedUtc == null)
+        var earnedNow = state.Progress >= Earned && state.CompletedUtc == null;
+        if (earnedNow)
             state.CompletedUtc = Platform.Time.UtcNow;
         callback(Write());
+        if (earnedNow)
+            AchievementEarned?.Invoke(achievementId);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)

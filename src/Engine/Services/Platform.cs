@@ -37,6 +37,8 @@ public static class Platform
     /// <summary>Makes, pools, counts and frees every texture and render target.</summary>
     public static GpuResources Gpu => s_Gpu;
     public static InputState Input { get; set; } = new();
+    /// <summary>The keys' and the pad's focus in the user interface.</summary>
+    public static FocusNavigator Focus { get; set; } = new();
     public static SceneManager Scenes { get; set; } = new();
     /// <summary>The game's one random source; set it through <see cref="Reseed"/> so the seed is known.</summary>
     public static Random Random { get; private set; } = new(1234);
@@ -67,6 +69,7 @@ public static class Platform
         Clipboard = new MemoryClipboard();
         Graphics = new HeadlessGraphics();
         Input = new InputState();
+        Focus = new FocusNavigator();
         Scenes = new SceneManager();
         Reseed(1234);
         Tweens.Clear();

@@ -147,6 +147,13 @@ public sealed class Button : Component
     public Graphic? TargetGraphic { get; set; }
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
     public bool IsPressed { get; internal set; }
+    /// <summary>Whether the keys and the pad can bring the focus to this button.</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>
+    /// Place in the focus order: lower first; buttons of one order go by where they are, top to bottom, then left
+    /// to right.
+    /// </summary>
+    public int FocusOrder { get; set; }
 
     public void AddListener(Action action) => m_OnClick.Add(action);
     public void RemoveAllListeners() => m_OnClick.Clear();

@@ -14,6 +14,17 @@ public enum AnswerPolicy
     Mixed,
 }
 
+/// <summary>What the scripted player plays with.</summary>
+public enum PlayerHand
+{
+    /// <summary>The pointer: clicks, drags, and the back key.</summary>
+    Pointer,
+    /// <summary>The keyboard alone: Tab to a button and Enter, the down arrow for the card, Escape for back.</summary>
+    Keys,
+    /// <summary>A gamepad alone: the D-pad to a button and A, Y for the card, B for back.</summary>
+    Pad,
+}
+
 public enum AutoplayStepKind
 {
     /// <summary>Opens an arcade game from the main menu, answers, and goes back to the main menu.</summary>
@@ -60,7 +71,7 @@ public enum AutoplayStepKind
 
 /// <summary>One step of a script, as written (<see cref="Text"/>) and as understood.</summary>
 public sealed record AutoplayStep(AutoplayStepKind Kind, string Text, GameMode Mode = GameMode.Countries, int Count = 0,
-    AnswerPolicy Policy = AnswerPolicy.Right);
+    AnswerPolicy Policy = AnswerPolicy.Right, PlayerHand Hand = PlayerHand.Pointer);
 
 /// <summary>
 /// A script for the scripted player: steps separated by commas, for example
@@ -74,6 +85,9 @@ public sealed class AutoplayScript
                              right, wrong and hinted answers); each answer after a think time of a second at rest
         capitals:N:POLICY    the same for the capitals game
         shapes:N:POLICY      the same for the shapes game
+        keys:KIND:N:POLICY   the same game played by the keyboard alone, the pointer untouched (Tab and Enter,
+                             the down arrow for a hint, Escape for back)
+        pad:KIND:N:POLICY    the same played by a gamepad alone (the D-pad and A, Y for a hint, B for back)
         learn:KIND:PART      open the learning mode, choose KIND (countries, capitals, shapes) and PART (1-5), play
                              the session to its end (right answers; add :wrong or :mixed for others), back to the menu
         menu                 visit every menu (settings, learning, leaderboards, achievements) and come back
@@ -164,6 +178,11 @@ public sealed class AutoplayScript
                 if (p.Length != 3)
                     throw Bad("write KIND:N:POLICY, such as countries:196:right");
                 return new AutoplayStep(AutoplayStepKind.Arcade, text, Kind(p[0]), Number(p[1], 1, 10_000, "the number of answers"), Policy(p[2]));
+            case "keys" or "pad":
+                if (p.Length != 4)
+                    throw Bad($"write {p[0]}:KIND:N:POLICY, such as {p[0]}:countries:10:mixed");
+                return new AutoplayStep(AutoplayStepKind.Arcade, text, Kind(p[1]), Number(p[2], 1, 10_000, "the number of answers"), Policy(p[3]),
+                    p[0] == "keys" ? PlayerHand.Keys : PlayerHand.Pad);
             case "learn":
                 if (p.Length is not (3 or 4))
                     throw Bad("write learn:KIND:PART, such as learn:shapes:1");
@@ -212,7 +231,7 @@ public sealed class AutoplayScript
             case "expect":
                 throw Bad("write expect:highscore:KIND:N, expect:played:KIND:PART, expect:seen:KIND:N, expect:known:KIND:N, expect:streak:N or expect:daily:done");
             default:
-                throw Bad("unknown step (the steps are countries, capitals, shapes, learn, menu, stages, wait, progress, daily, review, practice, expect)");
+                throw Bad("unknown step (the steps are countries, capitals, shapes, keys, pad, learn, menu, stages, wait, progress, daily, review, practice, expect)");
         }
     }
 

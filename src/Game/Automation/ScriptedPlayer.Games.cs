@@ -15,11 +15,12 @@ public sealed partial class ScriptedPlayer
             GameMode.Shapes => menu.ShapesButton,
             _ => menu.CountriesButton,
         };
+        m_Hand = step.Hand;
         yield return Tap(button, "the game's button on the main menu");
         yield return PlayGame(step.Count, step.Policy);
-        if (Failure != null)
-            yield break;
-        yield return LeaveGame();
+        if (Failure == null)
+            yield return LeaveGame();
+        m_Hand = PlayerHand.Pointer;
     }
 
     /// <summary>From the main menu to the parts screen of a kind: the learning button, then the kind's play button.</summary>

@@ -23,7 +23,10 @@ public sealed partial class ScriptedPlayer
             yield return wait;
         if (Failure != null)
             yield break;
-        yield return Click(ScreenPoint(button)!.Value);
+        if (m_Hand != PlayerHand.Pointer)
+            yield return Steer(button, what);
+        else
+            yield return Click(ScreenPoint(button)!.Value);
     }
 
     /// <summary>Clicks the button until <paramref name="taken"/> holds: a press while the card still settles is ignored.</summary>
@@ -58,6 +61,11 @@ public sealed partial class ScriptedPlayer
     /// <summary>Pulls the card down from its picture to read the facts, as a finger does, and lets it go.</summary>
     private IEnumerator PullCard()
     {
+        if (m_Hand != PlayerHand.Pointer)
+        {
+            yield return HoldCard();
+            yield break;
+        }
         var game = Parts?.Game;
         if (game == null)
             yield break;
@@ -92,8 +100,7 @@ public sealed partial class ScriptedPlayer
             if (!Moving)
             {
                 LastActionFrame = Platform.Time.FrameCount;
-                Platform.Input.PressKey(Key.Back);
-                yield return null;
+                yield return PressBack();
             }
             yield return Wait(250);
         }

@@ -1,4 +1,5 @@
 using Duvaro.Tesk.Events;
+using Duvaro.Tesk.Objects;
 using Tesk.Engine;
 
 namespace Duvaro.Tesk;
@@ -22,6 +23,9 @@ public sealed class InputManager : Component
     {
         var input = Platform.Input;
         if (input.GetKeyDown(Key.Back))
+            Back();
+        // A pad's Start, or the window going to the background, pauses a running game, as back does there.
+        else if (input.GetKeyDown(Key.Pause) && GetComponent<MainScript>() is { CurrentGameStage: GameStage.Game })
             Back();
         var events = input.PointerEvents;
         for (var i = 0; i < events.Count; i++)

@@ -34,6 +34,8 @@ internal static class GameScreen
     private const float FlagFootX = 75;
     private static readonly Vector2 s_SmallFlagSize = new(100, 142);
     private const float PlaqueX = -215;
+    private const float MarkSize = 96;
+    private const float LampMarkX = 50;
     private const float PlaqueWidth = 400;
 
     /// <summary>Where the mesh lives, far from every canvas.</summary>
@@ -83,8 +85,19 @@ internal static class GameScreen
 
         var buttons = new Button[4];
         var speakers = new Button[4];
+        var numerals = new Text?[4];
+        var marks = new Image?[4];
         for (var i = 0; i < 4; i++)
+        {
             (buttons[i], speakers[i]) = AnswerButton(canvas, i);
+            numerals[i] = KeyNumeral(buttons[i].SceneObject, i);
+            marks[i] = Ui.Picture(buttons[i].SceneObject, "Mark", "mark_right", new Vector2(MarkSize, MarkSize),
+                new Vector2(ButtonWidth / 2 - 40 - MarkSize / 2, 0));
+            marks[i]!.Enabled = false;
+        }
+        // Between the score plaque and the lamp.
+        var lampMark = Ui.Picture(canvas, "LampMark", "mark_right", new Vector2(MarkSize, MarkSize), new Vector2(LampMarkX, Ui.FromTop(LampRow)));
+        lampMark.Enabled = false;
 
         // The card hangs in front of everything below the roller: pulled down, its facts cover the buttons.
         var finalObj = canvas.CreateUiChild("FinalImage");
@@ -121,6 +134,11 @@ internal static class GameScreen
         game.FlagWithDescriptionPlane = plane;
         game.m_Buttons = buttons;
         game.m_Speakers = speakers;
+        game.m_KeyNumerals = numerals;
+        game.m_AnswerMarks = marks;
+        game.LampMark = lampMark;
+        game.RightMark = UiArt.Get("mark_right");
+        game.WrongMark = UiArt.Get("mark_wrong");
         game.ScoreText = score;
         game.SessionProgressText = progress;
         game.CountryText = country;
@@ -157,7 +175,19 @@ internal static class GameScreen
         socket.RaycastTarget = true;
         var speaker = socket.SceneObject.AddComponent<Button>();
         speaker.TargetGraphic = Ui.Picture(socket.SceneObject, "Icon", "speaker", new Vector2(72, 72), Vector2.Zero);
+        // The keys go down the answers first, then the speakers.
+        speaker.FocusOrder = 1;
         return (button, speaker);
+    }
+
+    /// <summary>The small numeral of the key that presses an answer button, in its upper right corner.</summary>
+    private static Text KeyNumeral(SceneObject button, int index)
+    {
+        var numeral = Ui.Label(button, "KeyNumeral", "", 38, new Vector2(48, 48),
+            new Vector2(ButtonWidth / 2 - 46, ButtonHeight / 2 - 42), Palette.Brass, bold: true);
+        numeral.Value = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        numeral.SceneObject.SetActive(false);
+        return numeral;
     }
 
     /// <summary>The card mesh on its plane and the orthographic camera that photographs it.</summary>

@@ -18,6 +18,7 @@ public static class MainScene
         var root = scene.CreateObject("Main");
         var main = root.AddComponent<MainScript>();
         var input = root.AddComponent<InputManager>();
+        root.AddComponent<FocusMarks>();
 
         var mainCamera = StageCamera(scene, "MainCamera", 1f, 3f);
         mainCamera.Enabled = true;

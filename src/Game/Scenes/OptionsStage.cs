@@ -28,6 +28,10 @@ internal static class OptionsStage
         SoundButton(canvas, new Vector2(0, Ui.FromTop(1380)));
 
         BackButton(canvas);
+        // The version in the lower right corner, small, for a player reporting a fault.
+        var version = Ui.Label(canvas, "Version", "", 30, new Vector2(200, 44), new Vector2(Ui.Width / 2 - 220, -Ui.Height / 2 + 36),
+            Palette.Brass, alignment: TextAnchor.LowerRight);
+        version.Value = "v" + GameVersion.Text;
         return options;
     }
 

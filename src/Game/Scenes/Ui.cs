@@ -33,7 +33,7 @@ public static class UiArt
         "icon_settings", "icon_continue", "icon_restart", "icon_home", "mark_due", "cube_background", "cube_side",
         "roller", "roller_rim", "lamp", "lamp_green", "lamp_red", "flag_small", "swipe_hand", "speaker", "speaker_socket",
         "answer_button", "card_panel", "card_ornament", "papyrus", "result_card", "progress_track", "progress_fill",
-        "lock_frame", "icon_progress",
+        "lock_frame", "icon_progress", "focus_glow",
         "icon_daily", "mark_right", "mark_hint", "mark_wrong",
     }.Concat(Languages.All.Select(e => "lang_" + e.Code)).ToArray();
 

@@ -33,6 +33,7 @@ public static class GameServicesScreens
     {
         LocalGameServices? services = null;
         services = new LocalGameServices(dataFolder, log, screen => Show(screen, services!), GameServicesIds.Current.AchievementIds);
+        services.AchievementEarned += AchievementBanner.Announce;
         return services;
     }
 

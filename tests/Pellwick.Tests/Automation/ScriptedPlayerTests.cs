@@ -28,6 +28,16 @@ public class AutoplayScriptTests
     {
         var step = Assert.Single(AutoplayScript.Parse(text).Steps);
         Assert.Equal((kind, mode, count, policy), (step.Kind, step.Mode, step.Count, step.Policy));
+        Assert.Equal(PlayerHand.Pointer, step.Hand);
+    }
+
+    [Theory]
+    [InlineData("keys:countries:10:mixed", PlayerHand.Keys, GameMode.Countries, 10, AnswerPolicy.Mixed)]
+    [InlineData("pad:shapes:3:wrong", PlayerHand.Pad, GameMode.Shapes, 3, AnswerPolicy.Wrong)]
+    public void AGameByKeysOrPadIsAnArcadeStepPlayedByThoseHands(string text, PlayerHand hand, GameMode mode, int count, AnswerPolicy policy)
+    {
+        var step = Assert.Single(AutoplayScript.Parse(text).Steps);
+        Assert.Equal((AutoplayStepKind.Arcade, hand, mode, count, policy), (step.Kind, step.Hand, step.Mode, step.Count, step.Policy));
     }
 
     [Fact]
@@ -64,6 +74,8 @@ public class AutoplayScriptTests
     [InlineData("menu:now", "nothing more")]
     [InlineData("stages", "stages:N")]
     [InlineData("stages:0", "from 1")]
+    [InlineData("keys:countries:5", "keys:KIND:N:POLICY")]
+    [InlineData("pad:rivers:5:right", "countries, capitals or shapes")]
     public void ABadStepIsRefusedWithItsTextAndTheReason(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => AutoplayScript.Parse(text));
@@ -119,6 +131,34 @@ public class ScriptedPlayerTests
                 Host.Frame(50);
             Assert.True(Player.IsFinished, "the script did not end");
         }
+    }
+
+    /// <summary>Counts the pointer's events, so a game played without it can show that it never moved.</summary>
+    private sealed class PointerWatch : Component
+    {
+        public int Events { get; private set; }
+
+        protected internal override void Update() => Events += Platform.Input.PointerEvents.Count;
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void AGameIsPlayedToItsEndAndLeftByKeysOrByPadAloneWithThePointerUntouched(string hand)
+    {
+        var rig = new Rig($"{hand}:countries:8:mixed,{hand}:capitals:30:wrong");
+        var watch = rig.Parts.Scene.CreateObject("PointerWatch").AddComponent<PointerWatch>();
+        var start = Platform.Input.PointerPosition;
+        rig.RunToEnd();
+        Assert.Null(rig.Player.Failure);
+        Assert.Equal(0, watch.Events);
+        Assert.Equal(start, Platform.Input.PointerPosition);
+        var answers = rig.Events.Events.Where(e => e.Name == "AnswerSelected").Select(e => (AnswerSelectedEventArgs)e.Args!).ToList();
+        // Eight answers of the flags game, some after holding the card down, and three wrong ones that end the second.
+        Assert.Equal(8 + 3, answers.Count);
+        Assert.Contains(answers.Take(8), a => a.HintUsed);
+        Assert.Equal(1, rig.Events.Count("GameEnded"));
+        Assert.Equal(GameStage.MainMenu, rig.Parts.Main.CurrentGameStage);
     }
 
     [Fact]

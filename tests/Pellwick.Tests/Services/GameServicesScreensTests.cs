@@ -20,13 +20,13 @@ public sealed class GameServicesScreensTests : IDisposable
         "ui.services.achievements", "ui.services.leaderboards", "ui.services.earned", "ui.services.notearned",
         "ui.services.noscores", "ui.services.noscores.hint", "ui.services.close", "ui.services.localplayer",
         "ui.leaderboard.Countries", "ui.leaderboard.Capitals", "ui.leaderboard.Shapes",
-        "ui.menu.countries", "ui.menu.capitals", "ui.menu.shapes",
+        "ui.menu.countries", "ui.menu.capitals", "ui.menu.shapes", "ui.banner.achievement",
     };
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "pellwick-screens-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost m_Host;
     private readonly IntegrationManager m_Manager;
-    private readonly int m_TexturesBefore;
+    private int m_TexturesBefore;
 
     /// <summary>Every key the screens use, each language's text marked with its code: "pl:ui.services.close".</summary>
     private static string Translations()
@@ -95,6 +95,8 @@ public sealed class GameServicesScreensTests : IDisposable
     {
         m_Manager.FlagsInRow5.ReportAsCompleted();
         m_Manager.CapitalsEurope.ReportAsCompleted();
+        // The platform's banners of the two (and their pictures) stay with the scene, not with the screen.
+        m_TexturesBefore = m_Host.Graphics.LiveTextureCount;
 
         m_Manager.ShowAchievements();
 
@@ -141,6 +143,29 @@ public sealed class GameServicesScreensTests : IDisposable
         Assert.False(GameServicesScreens.IsOpen);
         Assert.True(view.SceneObject.IsDestroyed);
         Assert.Equal(m_TexturesBefore, m_Host.Graphics.LiveTextureCount);
+    }
+
+    [Fact]
+    public void AnAchievementEarnedInPlayShowsABannerInThePlayersLanguageOnceAndSeveralWaitTheirTurn()
+    {
+        m_Manager.FlagsInRow5.ReportAsCompleted();
+        m_Manager.CapitalsEurope.ReportAsCompleted();
+        // Earned already: no second banner.
+        m_Manager.FlagsInRow5.ReportAsCompleted();
+        m_Host.Frame();
+        var banner = Assert.Single(Platform.Scenes.Active!.FindComponents<AchievementBanner>());
+        Assert.Equal("pl:ui.achievement.FlagsInRow5.title", banner.Shown);
+        Assert.Equal(1, banner.Waiting);
+        var plank = banner.SceneObject.Find("AchievementBannerCanvas/Plank")!;
+        Assert.Equal("pl:ui.banner.achievement", TextOf(plank, "Heading"));
+        // It tells and takes no press from the screen below.
+        Assert.All(plank.GetComponentsInChildren<Graphic>(), g => Assert.False(g.RaycastTarget));
+
+        m_Host.Run(AchievementBanner.ShowMs + 2 * AchievementBanner.SlideMs);
+        Assert.Equal("pl:ui.achievement.CapitalsEurope.title", banner.Shown);
+        m_Host.Run(AchievementBanner.ShowMs + 2 * AchievementBanner.SlideMs + 50);
+        Assert.Null(banner.Shown);
+        Assert.False(plank.ActiveSelf);
     }
 
     [Fact]

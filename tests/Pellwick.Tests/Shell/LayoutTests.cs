@@ -46,6 +46,12 @@ public class LayoutTests
                 // part numbers and day counts.
                 if (stage is nameof(GameStage.Game) or nameof(GameStage.LearningMode) or nameof(GameStage.LearningModeParts) && string.IsNullOrEmpty(key))
                     continue;
+                // The settings' version number is the build's, in every language.
+                if (stage == nameof(GameStage.Options) && text.SceneObject.Name == "Version")
+                {
+                    Assert.Equal("v" + GameVersion.Text, text.Value);
+                    continue;
+                }
                 Assert.False(string.IsNullOrEmpty(key), where + " has no translation key");
                 var expected = LocalizedStrings.Instance.GetTranslation(key!, language);
                 Assert.False(string.IsNullOrEmpty(expected), where + " has no text for " + key);

@@ -18,6 +18,12 @@ public class DesktopNotificationTests
     {
         public ConcurrentQueue<(string App, string Title, string Body)> Received { get; } = new();
 
+        /// <summary>Each notification's icon, actions and desktop-entry hint.</summary>
+        public ConcurrentQueue<(string Icon, string Actions, string? Entry)> Looks { get; } = new();
+
+        /// <summary>The connection the server answers on; set, it clicks the first notification's default action.</summary>
+        public DBusConnection? ClickWith { get; set; }
+
         public string Path => "/org/freedesktop/Notifications";
 
         public bool HandlesChildPaths => false;
@@ -33,13 +39,33 @@ public class DesktopNotificationTests
             var reader = request.GetBodyReader();
             var app = reader.ReadString();
             reader.ReadUInt32();
-            reader.ReadString();
+            var icon = reader.ReadString();
             var title = reader.ReadString();
             var body = reader.ReadString();
+            var actions = string.Join(",", reader.ReadArrayOfString());
+            string? entry = null;
+            var end = reader.ReadDictionaryStart();
+            while (reader.HasNext(end))
+            {
+                var key = reader.ReadString();
+                var value = reader.ReadVariantValue();
+                if (key == "desktop-entry")
+                    entry = value.GetString();
+            }
             Received.Enqueue((app, title, body));
+            Looks.Enqueue((icon, actions, entry));
+            var id = (uint)Received.Count;
             using var writer = context.CreateReplyWriter("u");
-            writer.WriteUInt32((uint)Received.Count);
+            writer.WriteUInt32(id);
             context.Reply(writer.CreateMessage());
+            if (ClickWith is { } bus && id == 1)
+            {
+                using var signal = bus.GetMessageWriter();
+                signal.WriteSignalHeader(path: Path, @interface: "org.freedesktop.Notifications", member: "ActionInvoked", signature: "us");
+                signal.WriteUInt32(id);
+                signal.WriteString("default");
+                bus.TrySendMessage(signal.CreateMessage());
+            }
             return ValueTask.CompletedTask;
         }
     }
@@ -109,6 +135,7 @@ public class DesktopNotificationTests
                 await c.ConnectAsync();
                 c.AddMethodHandler(server);
                 await c.RequestNameAsync("org.freedesktop.Notifications");
+                server.ClickWith = c;
                 return c;
             });
 
@@ -120,6 +147,15 @@ public class DesktopNotificationTests
 
             Assert.True(code == 0, output);
             Assert.Equal(new[] { ("Pellwick", "Pellwick", "Missed while away"), ("Pellwick", "Pellwick", "Due in a moment") }, server.Received);
+            // Shown as the game's: its icon, its desktop entry, and a click that brings its window up.
+            Assert.All(server.Looks, look =>
+            {
+                Assert.EndsWith(System.IO.Path.Combine("content", "ui", "icon.png"), look.Icon);
+                Assert.True(File.Exists(look.Icon), look.Icon);
+                Assert.Equal("default,Pellwick", look.Actions);
+                Assert.Equal("pellwick", look.Entry);
+            });
+            Assert.Contains("A reminder was clicked: the window comes to the front.", File.ReadAllText(System.IO.Path.Combine(data, "pellwick.log")));
             var left = File.ReadAllText(System.IO.Path.Combine(data, "reminders.json"));
             Assert.Contains("Not yet", left, StringComparison.Ordinal);
             Assert.DoesNotContain("Missed", left, StringComparison.Ordinal);

@@ -34,4 +34,19 @@ public class WindowedGameTests
         Assert.Contains("\"countrieshs\"", File.ReadAllText(Path.Combine(data, "preferences.json")));
         Assert.True(new FileInfo(shot).Length > 10_000);
     }
+
+    [SkippableFact]
+    public void GamesPlayedByKeysAloneAndByAPadAloneEndAndGoBackToTheMenuInTheRealWindow()
+    {
+        var why = WindowedRun.WhyNot();
+        Skip.If(why != null, why);
+        var data = Directory.CreateTempSubdirectory("pellwick-data").FullName;
+        var (code, output) = WindowedRun.Run(180_000, "--size", "360x640", "--data-dir", data, "--frame-ms", "50", "--seed", "11",
+            "--autoplay", "keys:countries:3:mixed,pad:shapes:30:wrong");
+        var log = File.ReadAllText(Path.Combine(data, "pellwick.log"));
+        Assert.True(code == 0, output + "\n" + log);
+        Assert.Contains("step keys:countries:3:mixed done", log);
+        Assert.Contains("step pad:shapes:30:wrong done", log);
+        Assert.Contains("3 answers, 0 right, 0 after a hint, game over", log);
+    }
 }

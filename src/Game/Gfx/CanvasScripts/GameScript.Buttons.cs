@@ -261,6 +261,7 @@ public sealed partial class GameScript
             return;
         // Whole seconds since the card came down: a minute and one second is 61, not 1.
         var seconds = (float)Math.Floor((Platform.Time.UtcNow - m_QuestionStarted).TotalSeconds);
+        m_PickedIndex = buttonIndex;
         EventManager.AnswerSelected.Invoke(new AnswerSelectedEventArgs(m_Answers[buttonIndex], seconds, m_HasUsedSwipe));
     }
 

@@ -30,6 +30,7 @@ public sealed partial class GameScript
             ReadPointer();
             ReadAnswerKeys();
         }
+        ReadCardKeys(t);
         if (m_FirstStageAnimation || m_SecondStageAnimation)
             ComputeDeltaDuringAnimation();
         if (CountPendingAnswer())
@@ -44,6 +45,8 @@ public sealed partial class GameScript
         RaiseWrongAnswerFlag(t);
         if (t > 0)
             ChangeColorOfButtons();
+        ShowKeyNumerals();
+        ShowAnswerMarks(t);
     }
 
     private void AdvanceTimeline()
