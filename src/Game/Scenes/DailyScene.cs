@@ -28,16 +28,17 @@ internal static class DailyScene
     /// <summary>The daily button stands in the free corner beside the globe, in the look of the arcade tiles.</summary>
     private static void MenuButton(SceneObject canvas)
     {
-        var size = new Vector2(250, 340);
-        var button = Ui.Button(canvas, "DailyButton", size, new Vector2(392, Ui.FromTop(250)));
+        var size = MainMenuStage.CornerCardSize;
+        var button = Ui.Button(canvas, "DailyButton", size, new Vector2(MainMenuStage.CornerCardX, Ui.FromTop(250)));
         var obj = button.SceneObject;
+        obj.AddComponent<MoveBelowNotch>();
         Ui.Picture(obj, "Icon", "icon_daily", new Vector2(110, 110), new Vector2(0, 90));
-        Ui.Label(obj, "Label", "ui.daily.title", 38, new Vector2(206, 84), new Vector2(0, -8), bold: true, minFontSize: 24);
-        var state = Ui.Label(obj, "State", "", 32, new Vector2(206, 48), new Vector2(0, -80), Palette.Brass, bold: true, minFontSize: 20);
+        Ui.Label(obj, "Label", "ui.daily.title", 36, new Vector2(170, 84), new Vector2(0, -8), bold: true, minFontSize: 22);
+        var state = Ui.Label(obj, "State", "", 30, new Vector2(170, 48), new Vector2(0, -80), Palette.Brass, bold: true, minFontSize: 20);
         var daily = obj.AddComponent<DailyButton>();
         daily.Button = button;
         daily.StateText = state;
-        daily.Marks = MarkRow(obj, 19, new Vector2(0, -124));
+        daily.Marks = MarkRow(obj, 16, new Vector2(0, -120));
         daily.MarkRight = UiArt.Get("mark_right");
         daily.MarkHinted = UiArt.Get("mark_hint");
         daily.MarkWrong = UiArt.Get("mark_wrong");

@@ -6,6 +6,12 @@ namespace Duvaro.Tesk.Scenes;
 /// <summary>The main menu: the logo, the three arcade tiles, the learning button and the services row.</summary>
 internal static class MainMenuStage
 {
+    /// <summary>The cards in the top corners, beside the globe: the progress map's and the daily challenge's.</summary>
+    public static readonly Vector2 CornerCardSize = new(200, 320);
+
+    /// <summary>Their centres' distance from the middle: their outer edges stay within the 886 units a 9:19.5 screen shows.</summary>
+    public const float CornerCardX = 330;
+
     public static MainMenuScript Build(SceneObject canvas)
     {
         Ui.Backdrop(canvas);
@@ -35,8 +41,11 @@ internal static class MainMenuStage
         menu.AchievementsButton = Ui.TileButton(canvas, "AchievementsButton", "icon_achievements", "ui.menu.achievements", rowSize, new Vector2(0, rowY), 110, 38);
         menu.SettingsButton = Ui.TileButton(canvas, "SettingsButton", "icon_settings", "ui.menu.settings", rowSize, new Vector2(290, rowY), 110, 38);
 
-        // The world map of what the player knows, under the services row.
-        var progress = Ui.IconButton(canvas, "ProgressButton", "icon_progress", "ui.menu.progress", new Vector2(860, 96), new Vector2(0, Ui.FromTop(1868)), 40);
+        // The world map of what the player knows, in the free corner left of the globe, as the daily challenge's
+        // card stands on its right; both within the width a tall phone shows.
+        var progress = Ui.TileButton(canvas, "ProgressButton", "icon_progress", "ui.menu.progress", CornerCardSize,
+            new Vector2(-CornerCardX, Ui.FromTop(250)), 100, 36);
+        progress.SceneObject.AddComponent<MoveBelowNotch>();
         progress.AddListener(() => Progress.ProgressScreen.Show());
         return menu;
     }
