@@ -16,6 +16,36 @@ public partial class FlagWithDescriptionRenderScript
         ResultInProgress = true;
         yield return WaitForEndOfFrame.Instance;
 
+        var (panel, band) = ShowResultPanel();
+
+        var score = userScore.ToString(CultureInfo.InvariantCulture);
+        if (m_LearningMode)
+        {
+            ResulText!.Value = Translate("ui.text.sessionended");
+            RecordText!.Value = Translate("ui.text.quiestionsinsession") + score + SessionLines();
+        }
+        else
+        {
+            ResulText!.Value = Translate("ui.text.yourscore") + score;
+            RecordText!.Value = Translate("ui.text.highscore")
+                + LocalStorageManager.GetHighScore((GameMode)m_GameMode).ToString(CultureInfo.InvariantCulture);
+        }
+        yield return null;
+
+        SetContainerHeight(panel.Height + band);
+        m_NextDescriptionFieldHeight = panel.Height;
+        yield return null;
+
+        FlagWithDescriptionField!.SetActive(false);
+        Raise(RenderFlagWithDescription());
+    }
+
+    /// <summary>
+    /// Hangs the result panel where the flag would, below an empty band as high as the roller's, with its two
+    /// texts on and every part of a country's card off; gives the panel's rectangle and the band's height.
+    /// </summary>
+    private (RectTransform Panel, float Band) ShowResultPanel()
+    {
         var result = ResultField!;
         var resultRect = result.RectTransform!;
         var band = MeasureRect!.RectTransform!.Height;
@@ -33,26 +63,6 @@ public partial class FlagWithDescriptionRenderScript
         {
             element.Enabled = false;
         }
-
-        var score = userScore.ToString(CultureInfo.InvariantCulture);
-        if (m_LearningMode)
-        {
-            ResulText.Value = Translate("ui.text.sessionended");
-            RecordText.Value = Translate("ui.text.quiestionsinsession") + score + SessionLines();
-        }
-        else
-        {
-            ResulText.Value = Translate("ui.text.yourscore") + score;
-            RecordText.Value = Translate("ui.text.highscore")
-                + LocalStorageManager.GetHighScore((GameMode)m_GameMode).ToString(CultureInfo.InvariantCulture);
-        }
-        yield return null;
-
-        SetContainerHeight(resultRect.Height + band);
-        m_NextDescriptionFieldHeight = resultRect.Height;
-        yield return null;
-
-        FlagWithDescriptionField!.SetActive(false);
-        Raise(RenderFlagWithDescription());
+        return (resultRect, band);
     }
 }

@@ -36,23 +36,7 @@ public partial class FlagWithDescriptionRenderScript
         ResultInProgress = true;
         yield return WaitForEndOfFrame.Instance;
 
-        var result = ResultField!;
-        var resultRect = result.RectTransform!;
-        var band = MeasureRect!.RectTransform!.Height;
-        result.Enabled = true;
-        SetSize(result, m_FlagMaxWidth, m_FlagMaxHeight);
-        SetY(result, -resultRect.Height * 0.5f - band);
-        ResulText!.Enabled = true;
-        RecordText!.Enabled = true;
-        m_NextFlagFieldHeight = m_FlagMaxHeight;
-        foreach (var element in new Graphic[]
-                 {
-                     UpperLeftChain!, UpperRightChain!, LeftLowerChain!, RightLowerChain!, DarkenField!,
-                     FirstInfo!, CuriosityText!, SecondInfo!, Flag!, Papyrus!,
-                 })
-        {
-            element.Enabled = false;
-        }
+        var (panel, band) = ShowResultPanel();
 
         var plan = Rounds.Current;
         var marks = plan?.Marks ?? Array.Empty<Mark>();
@@ -60,23 +44,23 @@ public partial class FlagWithDescriptionRenderScript
         if (plan is { Mode: GameMode.Daily })
         {
             var record = DailyChallenge.Record;
-            ResulText.Value = "Pellwick #" + plan.Day.ToString(CultureInfo.InvariantCulture) + "   " + right + "/"
+            ResulText!.Value = "Pellwick #" + plan.Day.ToString(CultureInfo.InvariantCulture) + "   " + right + "/"
                 + marks.Count.ToString(CultureInfo.InvariantCulture);
-            RecordText.Value = DailyChallenge.TimeText(plan.Seconds) + "   " + Translate("ui.daily.streak") + " "
+            RecordText!.Value = DailyChallenge.TimeText(plan.Seconds) + "   " + Translate("ui.daily.streak") + " "
                 + record.CurrentStreak(plan.Date).ToString(CultureInfo.InvariantCulture) + "   " + Translate("ui.daily.longest") + " "
                 + record.Longest.ToString(CultureInfo.InvariantCulture);
         }
         else
         {
             var wrong = (plan?.StillWrong.Count ?? 0).ToString(CultureInfo.InvariantCulture);
-            ResulText.Value = Translate("ui.practice.rightnow") + " " + right;
-            RecordText.Value = Translate("ui.practice.stillwrong") + " " + wrong;
+            ResulText!.Value = Translate("ui.practice.rightnow") + " " + right;
+            RecordText!.Value = Translate("ui.practice.stillwrong") + " " + wrong;
         }
         ShowMarks(marks);
         yield return null;
 
-        SetContainerHeight(resultRect.Height + band);
-        m_NextDescriptionFieldHeight = resultRect.Height;
+        SetContainerHeight(panel.Height + band);
+        m_NextDescriptionFieldHeight = panel.Height;
         yield return null;
 
         FlagWithDescriptionField!.SetActive(false);
