@@ -38,7 +38,7 @@ internal static class DailyScene
         var daily = obj.AddComponent<DailyButton>();
         daily.Button = button;
         daily.StateText = state;
-        daily.Marks = MarkRow(obj, 16, new Vector2(0, -120));
+        daily.Marks = MarkRow(obj, 14, new Vector2(0, -118));
         daily.MarkRight = UiArt.Get("mark_right");
         daily.MarkHinted = UiArt.Get("mark_hint");
         daily.MarkWrong = UiArt.Get("mark_wrong");
