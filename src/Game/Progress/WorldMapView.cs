@@ -21,7 +21,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
     private const double DoubleClickMs = 350;
     /// <summary>How much one notch of the wheel zooms.</summary>
     private const float WheelStep = 1.25f;
-    private const float SelectionPixels = 3f;
+    private const float SelectionPixels = 4f;
     /// <summary>An arrow reaches countries at most this far off its direction (in degrees).</summary>
     private const float ArrowCone = 60;
     public static readonly Color SelectionColor = Color.FromHex("#ffd65a");
@@ -306,7 +306,8 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
             var cos = way == Vector2.Zero ? 1 : Vector2.Dot(d / distance, way);
             if (cos < cosCone)
                 continue;
-            var score = distance * (2 - cos);
+            // Straight that way beats a nearer country off to the side: Right from Poland is Belarus, not Lithuania.
+            var score = distance * (1 + 4 * (1 - cos));
             if (score < bestScore)
             {
                 bestScore = score;

@@ -95,6 +95,11 @@ public sealed class MapKeysAndWheelTests
             Assert.Equal(neighbour, countries[from].Neighbours.Contains("@" + to));
         }
 
+        // Straight that way wins over a nearer neighbour off to the side.
+        map.Select("POL");
+        host.PressKey(Key.Right);
+        Assert.Equal("BLR", map.Focused);
+
         // Enter opens the selected country's card and presses no button; the card takes the arrows away.
         map.Select("ESP");
         host.PressKey(Key.Enter);
