@@ -127,6 +127,9 @@ public sealed partial class ProgressScreenView : Component
         if (m_Card != null || Map == null)
             return;
         var input = Platform.Input;
+        // Something over the map (a dialog) has the keys.
+        if (input.KeyPresses.Count == 0 || !ScreenPoints.IsPressable(Map.SceneObject, out _))
+            return;
         // The arrows steer the map's selection, not the buttons' focus; Tab hands the keys back to the buttons.
         foreach (var key in input.KeyPresses)
         {

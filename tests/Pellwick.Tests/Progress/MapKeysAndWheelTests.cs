@@ -110,6 +110,22 @@ public sealed class MapKeysAndWheelTests
         host.PressBack();
         Assert.Null(view.OpenCountry);
 
+        // A dialog over the map has the keys.
+        var dialog = Platform.Scenes.Active!.CreateObject("Dialog");
+        var canvas = dialog.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenOverlay;
+        canvas.SortingOrder = ProgressScreen.SortingOrder + 100;
+        dialog.AddComponent<RectTransform>().SizeDelta = new Vector2(540, 960);
+        dialog.LocalPosition = new Vector3(270, 480, 0);
+        dialog.AddComponent<Image>().Color = Color.White;
+        host.Frame();
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Enter);
+        Assert.Equal("ESP", map.Focused);
+        Assert.Null(view.OpenCountry);
+        dialog.Destroy();
+        host.Frame();
+
         // Tab gives the keys back to the buttons: no mark, and Enter is the focused button's again.
         host.PressKey(Key.Tab);
         Assert.False(map.SelectionShown);
