@@ -23,6 +23,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         Task.Run(() => MonoGameGraphics.LoadFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
     private readonly GameLoop m_Loop = new();
     private KeyboardState m_LastKeys;
+    private int? m_LastWheel;
     private WindowEvents? m_Events;
     private bool m_WasActive;
     private MonoGameGraphics? m_Backend;
@@ -174,6 +175,10 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_LastKeys = PolledKeys.Read(Keyboard.GetState(), m_LastKeys, input);
         var mouse = Mouse.GetState();
         input.SetMouse(m_Letterbox.ToScreen(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+        // The wheel is a running total, 120 to a notch; the first frame only takes its reading.
+        if (m_LastWheel is { } last && mouse.ScrollWheelValue != last)
+            input.Wheel((mouse.ScrollWheelValue - last) / 120f);
+        m_LastWheel = mouse.ScrollWheelValue;
     }
 
     /// <summary>After a resize the back buffer takes the window's new size; the game's own size never changes.</summary>

@@ -19,6 +19,8 @@ internal sealed class WindowEvents : IDisposable
     private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint MouseButtonUpEvent = 0x402;
+    private const uint MouseWheelEvent = 0x403;
+    private const uint WheelFlipped = 1;
     private const uint FingerDownEvent = 0x700;
     private const uint FingerUpEvent = 0x701;
     private const uint FingerMotionEvent = 0x702;
@@ -141,6 +143,18 @@ internal sealed class WindowEvents : IDisposable
                     break;
                 var p = MousePoint(e);
                 m_Queue.Enqueue(i => i.MouseMove(p));
+                break;
+            }
+            case MouseWheelEvent:
+            {
+                if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId)
+                    break;
+                // Whole notches: the fine value came later in SDL's life than the MonoGame builds we ship with.
+                var notches = Marshal.ReadInt32(e, 20);
+                if ((uint)Marshal.ReadInt32(e, 24) == WheelFlipped)
+                    notches = -notches;
+                if (notches != 0)
+                    m_Queue.Enqueue(i => i.Wheel(notches));
                 break;
             }
             case FingerDownEvent or FingerUpEvent or FingerMotionEvent:

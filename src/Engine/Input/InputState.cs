@@ -62,6 +62,7 @@ public sealed class InputState
     private bool m_MouseHeld;
     private PadState m_Pad;
     private PadButtons m_StickDirection;
+    private float m_PendingWheel;
 
     /// <summary>This frame's pointer events, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => m_FramePointer;
@@ -96,6 +97,19 @@ public sealed class InputState
     /// </summary>
     public bool SteeringByKeys { get; private set; }
 
+    /// <summary>
+    /// The mouse wheel's turn this frame, in notches: positive away from the player (zoom in, scroll up). A
+    /// trackpad's fine steps come as fractions.
+    /// </summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The wheel turned by so many notches (several turns before a frame add up).</summary>
+    public void Wheel(float notches)
+    {
+        if (float.IsFinite(notches))
+            m_PendingWheel += notches;
+    }
+
     /// <summary>Starts a frame: it takes every event queued since the last frame. Called by the frame loop.</summary>
     public void BeginFrame()
     {
@@ -106,6 +120,8 @@ public sealed class InputState
         m_FrameKeys.AddRange(m_PendingKeys);
         m_PendingKeys.Clear();
         m_UsedKeys.Clear();
+        WheelDelta = m_PendingWheel;
+        m_PendingWheel = 0;
     }
 
     /// <summary>A key went down (repeats of a held key are not presses).</summary>

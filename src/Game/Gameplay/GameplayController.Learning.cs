@@ -131,6 +131,8 @@ public sealed partial class GameplayController
         EventManager.LearningModeStateChanged.Invoke(new LearningModeStateChangedEventArgs(percentage));
         if (m_CurrentFlagIndex == m_CountriesSequence.Count - 1)
         {
+            if (m_Algorithm is SM2Algorithm scheduler)
+                Progress.SessionTally.Plan(scheduler.AllItems);
             EventManager.RenderResultField.Invoke(new RenderResultFieldEventArgs(m_Score));
             EventManager.GameplayStateChanged.Invoke(new GameplayStateChangedEventArgs(new GameplayState(m_Score, m_IncorrectAnswers, true)));
         }

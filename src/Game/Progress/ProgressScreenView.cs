@@ -126,9 +126,34 @@ public sealed partial class ProgressScreenView : Component
     {
         if (m_Card != null || Map == null)
             return;
-        var keys = Platform.Input;
-        if (keys.GetKeyDown(Key.Enter) && Map.Focused != null)
-            OpenCard(Map.Focused);
+        var input = Platform.Input;
+        // Something over the map (a dialog) has the keys.
+        if (input.KeyPresses.Count == 0 || !ScreenPoints.IsPressable(Map.SceneObject, out _))
+            return;
+        // The arrows steer the map's selection, not the buttons' focus; Tab hands the keys back to the buttons.
+        foreach (var key in input.KeyPresses)
+        {
+            switch (key)
+            {
+                case Key.Up or Key.Down or Key.Left or Key.Right:
+                    input.UseKey(key);
+                    Map.Step(key switch
+                    {
+                        Key.Up => new Vector2(0, 1),
+                        Key.Down => new Vector2(0, -1),
+                        Key.Left => new Vector2(-1, 0),
+                        _ => new Vector2(1, 0),
+                    });
+                    break;
+                case Key.Tab or Key.BackTab:
+                    Map.Select(null);
+                    break;
+                case Key.Enter when Map.SelectionShown && Map.Focused != null:
+                    input.UseKey(key);
+                    OpenCard(Map.Focused);
+                    return;
+            }
+        }
     }
 
     /// <summary>Colours the map and fills the statistics for one kind.</summary>

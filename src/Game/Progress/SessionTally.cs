@@ -1,3 +1,6 @@
+using Duvaro.LearningMode.LearningItems;
+using Tesk.Engine;
+
 namespace Duvaro.Tesk.Progress;
 
 /// <summary>
@@ -19,11 +22,32 @@ public static class SessionTally
     /// <summary>The countries not right at the first try, in the order asked.</summary>
     public static IReadOnlyList<string> Missed => s_Missed;
 
+    /// <summary>Days from today until the part of the session just played falls due again; null when unknown.</summary>
+    public static int? NextDueInDays { get; private set; }
+
+    /// <summary>
+    /// Reads when the part falls due next from its items as the last answer left them: the schedule itself is
+    /// planned anew only after the result card is drawn. The part opens on the day its first item falls due.
+    /// </summary>
+    public static void Plan(IEnumerable<SM2Item> items)
+    {
+        var today = Platform.Time.LocalNow.Date;
+        long? soonest = null;
+        foreach (var item in items)
+        {
+            long days = (Platform.Time.LocalDate(item.AnswerDate) - today).Days + (long)item.Interval;
+            soonest = soonest == null ? days : Math.Min(soonest.Value, days);
+        }
+        NextDueInDays = soonest == null ? null : (int)Math.Clamp(soonest.Value, 0, int.MaxValue);
+    }
+
     public static void Note(string session, string askedId, bool rightWithoutHint)
     {
+        // The last answer of a session may be reported after its plan was read: a new session keeps the plan.
         if (session != s_Session)
         {
-            ResetForTests();
+            s_FirstTries.Clear();
+            s_Missed.Clear();
             s_Session = session;
         }
         if (!s_FirstTries.TryAdd(askedId, rightWithoutHint) || rightWithoutHint)
@@ -36,5 +60,6 @@ public static class SessionTally
         s_FirstTries.Clear();
         s_Missed.Clear();
         s_Session = "";
+        NextDueInDays = null;
     }
 }

@@ -19,6 +19,12 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
     private const float BorderPixels = 1.1f;
     private const float MaxZoom = 40;
     private const double DoubleClickMs = 350;
+    /// <summary>How much one notch of the wheel zooms.</summary>
+    private const float WheelStep = 1.25f;
+    private const float SelectionPixels = 4f;
+    /// <summary>An arrow reaches countries at most this far off its direction (in degrees).</summary>
+    private const float ArrowCone = 60;
+    public static readonly Color SelectionColor = Color.FromHex("#ffd65a");
 
     private WorldMapData? m_Data;
     private RenderTexture? m_Picture;
@@ -46,8 +52,11 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
     /// <summary>Called with a country's id when it is clicked (not double clicked).</summary>
     public Action<string>? CountryClicked { get; set; }
 
-    /// <summary>The country last clicked.</summary>
+    /// <summary>The country last clicked or reached by the arrows; it is ringed while the keys steer the map.</summary>
     public string? Focused { get; private set; }
+
+    /// <summary>Whether <see cref="Focused"/> is marked on the map (the arrows have it, or a click chose it).</summary>
+    public bool SelectionShown { get; private set; }
 
     /// <summary>How many times the picture was drawn; it stays still while nothing changes.</summary>
     public int Renders { get; private set; }
@@ -126,6 +135,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
 
     protected internal override void Update()
     {
+        ReadWheel();
         if (m_PendingClick != null && Platform.Time.RealTimeSinceStartMs - m_PendingAt > DoubleClickMs)
         {
             var id = m_PendingClick;
@@ -183,12 +193,128 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
             Disc(vertices, colours, triangles, region.Centre, (CircleRadius + 1.2f) / m_PixelsPerUnit, ProgressScreenView.BorderColor);
             Disc(vertices, colours, triangles, region.Centre, CircleRadius / m_PixelsPerUnit, m_Colours(region.Id));
         }
+        if (SelectionShown && Region(Focused) is { } chosen)
+            Ring(vertices, colours, triangles, chosen);
         m_Mesh!.Triangles = Array.Empty<int>();
         m_Mesh.Vertices = vertices.ToArray();
         m_Mesh.Uv = new Vector2[vertices.Count];
         m_Mesh.Colors = colours.ToArray();
         m_Mesh.Triangles = triangles.ToArray();
         m_Mesh.RecalculateBounds();
+    }
+
+    /// <summary>The chosen country outlined in gold over its neighbours' borders; a small one gets a gold ring.</summary>
+    private void Ring(List<Vector3> vertices, List<Color> colours, List<int> triangles, MapRegion region)
+    {
+        var width = SelectionPixels / m_PixelsPerUnit;
+        foreach (var ring in region.Rings)
+        {
+            for (var i = 0; i + 1 < ring.Length; i++)
+                Segment(vertices, colours, triangles, region.Vertices[ring[i]], region.Vertices[ring[i + 1]], width, SelectionColor);
+        }
+        if (region.Size * m_PixelsPerUnit >= CirclePixels * 3)
+            return;
+        // Too small for its outline to be seen: a gold ring around where it lies.
+        const int Sides = 24;
+        var radius = (CircleRadius + 5) / m_PixelsPerUnit;
+        for (var k = 0; k < Sides; k++)
+        {
+            Vector2 At(int n) => region.Centre + new Vector2(MathF.Cos(n * MathF.Tau / Sides), MathF.Sin(n * MathF.Tau / Sides)) * radius;
+            Segment(vertices, colours, triangles, At(k), At(k + 1), width, SelectionColor);
+        }
+    }
+
+    private MapRegion? Region(string? id) =>
+        id == null || m_Data == null ? null : m_Data.Regions.FirstOrDefault(r => r.IsCountry && r.Id == id);
+
+    /// <summary>The wheel zooms about the point under the pointer, when the pointer is over the map itself.</summary>
+    private void ReadWheel()
+    {
+        var input = Platform.Input;
+        if (input.WheelDelta == 0 || m_Data == null || input.PointerHeld)
+            return;
+        var p = input.PointerPosition;
+        // A card or anything else drawn over the map takes the wheel away from it.
+        if (PointerDispatcher.HitTest(SceneObject.Scene, p)?.SceneObject != SceneObject)
+            return;
+        ZoomAt(MapPoint(p), MathF.Pow(WheelStep, Math.Clamp(input.WheelDelta, -8, 8)));
+    }
+
+    /// <summary>
+    /// Moves the selection one step the arrow's way: to the neighbour (by land) that lies most nearly that way,
+    /// else, for an island or a coast, to the nearest country whose middle lies within the cone of the arrow.
+    /// Nothing chosen yet: the country nearest the middle of the view. The view follows a selection that left it.
+    /// </summary>
+    public void Step(Vector2 way)
+    {
+        if (m_Data == null)
+            return;
+        var from = Region(Focused);
+        string? next;
+        if (from == null)
+            next = Nearest(m_Centre, null, Vector2.Zero);
+        else
+        {
+            var neighbours = EmbeddedResources.Instance.CountriesInformation.TryGetValue(from.Id, out var c)
+                ? c.Neighbours.Select(n => n.TrimStart('@')).ToHashSet(StringComparer.Ordinal)
+                : new HashSet<string>(StringComparer.Ordinal);
+            next = Nearest(from.Centre, neighbours, way) ?? Nearest(from.Centre, null, way);
+        }
+        Select(next ?? from?.Id);
+    }
+
+    /// <summary>Marks a country as chosen (null: none), moving the view to it when it lies outside.</summary>
+    public void Select(string? id)
+    {
+        var changed = id != Focused || SelectionShown != (id != null);
+        Focused = id;
+        SelectionShown = id != null;
+        if (Region(id) is { } region)
+        {
+            var half = new Vector2(m_Width, m_Height) / (2 * m_PixelsPerUnit) * 0.85f;
+            var offset = region.Centre - m_Centre;
+            if (MathF.Abs(offset.X) > half.X || MathF.Abs(offset.Y) > half.Y)
+            {
+                m_Centre = region.Centre;
+                Clamp();
+                changed = true;
+            }
+        }
+        if (!changed)
+            return;
+        m_Dirty = true;
+        m_ShapeDirty = true;
+    }
+
+    /// <summary>
+    /// The country whose middle is nearest to <paramref name="from"/> within the arrow's cone (any way when
+    /// <paramref name="way"/> is zero), among <paramref name="among"/> or all; the angle off the way weighs in.
+    /// </summary>
+    private string? Nearest(Vector2 from, HashSet<string>? among, Vector2 way)
+    {
+        var cosCone = MathF.Cos(ArrowCone * MathF.PI / 180);
+        string? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var region in m_Data!.Regions)
+        {
+            if (!region.IsCountry || region.Id == Focused || (among != null && !among.Contains(region.Id)))
+                continue;
+            var d = region.Centre - from;
+            var distance = d.Length();
+            if (distance == 0)
+                continue;
+            var cos = way == Vector2.Zero ? 1 : Vector2.Dot(d / distance, way);
+            if (cos < cosCone)
+                continue;
+            // Straight that way beats a nearer country off to the side: Right from Poland is Belarus, not Lithuania.
+            var score = distance * (1 + 4 * (1 - cos));
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = region.Id;
+            }
+        }
+        return best;
     }
 
     private static void Segment(List<Vector3> v, List<Color> c, List<int> t, Vector2 a, Vector2 b, float width, Color colour)
@@ -287,7 +413,7 @@ public sealed class WorldMapView : Component, IPointerHandler, IDragHandler
         m_LastClick = screenPosition;
         if (CountryAt(MapPoint(screenPosition)) is { } id)
         {
-            Focused = id;
+            Select(id);
             m_PendingClick = id;
             m_PendingAt = now;
         }
