@@ -13,25 +13,8 @@ entry="$apps/pellwick.desktop"
 # Exec takes a quoted path in which ", `, $ and \ are escaped, the backslash once more for the file's own
 # string escapes; Icon takes an absolute path as it is.
 quoted=$(printf '%s' "$root/play.sh" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\&/g')
-text="[Desktop Entry]
-Type=Application
-Version=1.0
-Name=Pellwick
-GenericName=Geography quiz
-Comment=Name the flags, capitals and shapes of the world's countries
-Comment[pl]=Rozpoznawaj flagi, stolice i kontury krajów świata
-Comment[es]=Reconoce las banderas, capitales y siluetas de los países del mundo
-Comment[it]=Riconosci bandiere, capitali e sagome dei paesi del mondo
-Comment[de]=Erkenne Flaggen, Hauptstädte und Umrisse der Länder der Welt
-Comment[fr]=Reconnaissez les drapeaux, capitales et silhouettes des pays du monde
-Exec=\"$quoted\"
-Icon=$root/content/ui/icon.png
-Terminal=false
-Categories=Game;Education;Geography;
-Keywords=flags;capitals;countries;geography;quiz;
-StartupWMClass=pellwick
-StartupNotify=true
-"
+source "$root/tools/desktop-entry.sh"
+text="$(desktop_entry "\"$quoted\"" "$root/content/ui/icon.png")"$'\n'
 
 if [ -f "$entry" ] && [ "$(cat "$entry")" = "${text%$'\n'}" ]; then
   exit 0

@@ -28,28 +28,8 @@ mkdir -p "$out"
 
 # The menu entry: the launcher is on PATH once installed; the tarball's own is made absolute by its
 # launcher's --desktop-entry.
-entry() { # exec icon
-  cat <<DESKTOP
-[Desktop Entry]
-Type=Application
-Version=1.0
-Name=Pellwick
-GenericName=Geography quiz
-Comment=Name the flags, capitals and shapes of the world's countries
-Comment[pl]=Rozpoznawaj flagi, stolice i kontury krajów świata
-Comment[es]=Reconoce las banderas, capitales y siluetas de los países del mundo
-Comment[it]=Riconosci bandiere, capitali e sagome dei paesi del mondo
-Comment[de]=Erkenne Flaggen, Hauptstädte und Umrisse der Länder der Welt
-Comment[fr]=Reconnaissez les drapeaux, capitales et silhouettes des pays du monde
-Exec=$1
-Icon=$2
-Terminal=false
-Categories=Game;Education;Geography;
-Keywords=flags;capitals;countries;geography;quiz;
-StartupWMClass=pellwick
-StartupNotify=true
-DESKTOP
-}
+source "$root/tools/desktop-entry.sh"
+entry() { desktop_entry "$@"; }
 
 # The credits section of the README, and the licences of what the game carries.
 licences() { # dir

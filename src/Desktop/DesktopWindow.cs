@@ -127,13 +127,13 @@ internal static class DesktopWindow
     private static extern void SDL_SetWindowMinimumSize(IntPtr window, int width, int height);
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_SetWindowSize(IntPtr window, int width, int height);
+    internal static extern void SDL_SetWindowSize(IntPtr window, int width, int height);
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_SetWindowPosition(IntPtr window, int x, int y);
+    internal static extern void SDL_SetWindowPosition(IntPtr window, int x, int y);
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_MaximizeWindow(IntPtr window);
+    internal static extern void SDL_MaximizeWindow(IntPtr window);
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_GetWindowDisplayIndex(IntPtr window);

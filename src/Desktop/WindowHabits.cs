@@ -53,10 +53,10 @@ internal sealed class WindowHabits
         m_Normal = s;
         Try(() =>
         {
-            SDL_SetWindowSize(m_Window, s.Width, s.Height);
-            SDL_SetWindowPosition(m_Window, s.X, s.Y);
+            DesktopWindow.SDL_SetWindowSize(m_Window, s.Width, s.Height);
+            DesktopWindow.SDL_SetWindowPosition(m_Window, s.X, s.Y);
             if (s.Maximized)
-                SDL_MaximizeWindow(m_Window);
+                DesktopWindow.SDL_MaximizeWindow(m_Window);
             if (s.FullScreen)
                 SDL_SetWindowFullscreen(m_Window, FullScreenDesktop);
         }, "restore the window");
@@ -166,15 +166,6 @@ internal sealed class WindowHabits
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_GetWindowSize(IntPtr window, out int w, out int h);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_SetWindowSize(IntPtr window, int width, int height);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_SetWindowPosition(IntPtr window, int x, int y);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_MaximizeWindow(IntPtr window);
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_RestoreWindow(IntPtr window);

@@ -18,6 +18,9 @@ public sealed partial class GameplayController
     // The part whose session was begun and not finished: its scheduler holds half-played answers in memory.
     private (GameMode Mode, int Part)? m_UnfinishedSession;
 
+    // Parts whose stored text held no readable country, as read: their first session writes back what it kept.
+    private readonly Dictionary<(GameMode Mode, int Part), SM2Algorithm> m_UnreadParts = new();
+
     internal IReadOnlyDictionary<GameMode, Dictionary<int, SM2Algorithm?>> LearningModes => m_LearningModes;
 
     /// <summary>Loads the stored progress of all fifteen parts and announces it.</summary>
@@ -55,24 +58,20 @@ public sealed partial class GameplayController
     /// The part's scheduler from its stored text, or null for a part never finished, and for one whose text
     /// holds no country this version can read: such a part would otherwise stay locked for good.
     /// </summary>
-    private static SM2Algorithm? BuildScheduler(GameMode mode, int part)
+    private SM2Algorithm? BuildScheduler(GameMode mode, int part)
     {
-        var scheduler = StoredScheduler(mode, part);
-        if (scheduler == null || scheduler.AllItems.Count > 0)
-            return scheduler;
-        Platform.Log.Warning("The stored progress of learning part " + part.ToString(CultureInfo.InvariantCulture) + " of " + mode
-            + " holds no country that can be read; the part is played afresh.");
-        return null;
-    }
-
-    private static SM2Algorithm? StoredScheduler(GameMode mode, int part)
-    {
+        m_UnreadParts.Remove((mode, part));
         var text = LocalStorageManager.LoadLearningMode(mode, part);
         if (text == null)
             return null;
         var scheduler = new SM2Algorithm(new TeskEvaluationStrategy());
         scheduler.Load(text);
-        return scheduler;
+        if (scheduler.AllItems.Count > 0)
+            return scheduler;
+        m_UnreadParts[(mode, part)] = scheduler;
+        Platform.Log.Warning("The stored progress of learning part " + part.ToString(CultureInfo.InvariantCulture) + " of " + mode
+            + " holds no country that can be read; the part is played afresh.");
+        return null;
     }
 
     /// <summary>
@@ -163,7 +162,7 @@ public sealed partial class GameplayController
 
         var scheduler = (SM2Algorithm)m_Algorithm!;
         // A first session over a stored text that read as empty writes back what that text kept.
-        if (m_LearningModes.GetValueOrDefault(m_GameMode)?.GetValueOrDefault(m_Parts) == null && StoredScheduler(m_GameMode, m_Parts) is { } earlier)
+        if (m_UnreadParts.Remove((m_GameMode, m_Parts), out var earlier))
             scheduler.KeepEntriesOf(earlier);
         LocalStorageManager.SaveLearningMode(scheduler.Save(), m_GameMode, m_Parts);
         if (!m_LearningModes.TryGetValue(m_GameMode, out var parts))

@@ -27,7 +27,8 @@ public class DesktopEntryTests
         {
             var root = Path.Combine(temp, "my \"games\" $HOME");
             Directory.CreateDirectory(Path.Combine(root, "tools"));
-            File.Copy(Path.Combine(WindowedRun.RepoRoot(), "tools", "install-desktop-entry.sh"), Path.Combine(root, "tools", "install-desktop-entry.sh"));
+            foreach (var script in new[] { "install-desktop-entry.sh", "desktop-entry.sh" })
+                File.Copy(Path.Combine(WindowedRun.RepoRoot(), "tools", script), Path.Combine(root, "tools", script));
             var data = Path.Combine(temp, "data");
 
             var (code, output) = Install(root, data);

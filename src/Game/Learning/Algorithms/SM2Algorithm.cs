@@ -113,9 +113,6 @@ public sealed class SM2Algorithm : IGameplayAlgorithm
         return text.ToString();
     }
 
-    /// <summary>The entries of the saved text that this version could not take in, kept for writing back.</summary>
-    internal IReadOnlyList<string> KeptEntries => m_UnreadEntries;
-
     /// <summary>
     /// Carries the kept entries of the part's earlier text into this one, when a part that read as empty is
     /// played afresh; an entry for a country this part now holds gives way to the new progress.
