@@ -49,11 +49,11 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     }
 
     /// <summary>
-    /// Side of a face's glyph page. A page is resident whole from its making; a whole game in one language fills
-    /// less than half a page this size, and a face that fills one gets another of the same size (at 2048 the
-    /// two pages held 32 MB, nearly all of it empty).
+    /// Side of a face's glyph page. A page is resident whole from its making, so pages are small and a face that
+    /// fills one gets another of the same size: the menu's text fits on one a face, a whole game on two (at 2048
+    /// the two pages held 32 MB, nearly all of it empty).
     /// </summary>
-    public const int GlyphPageSize = 1024;
+    public const int GlyphPageSize = 512;
 
     /// <summary>
     /// Reads and parses the two faces. It needs no device (glyph pages are made when first drawn), so it runs
