@@ -132,7 +132,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         DesktopWindow.SetMinimumSize(Window.Handle, Math.Min(ScreenSize.W, Duvaro.Tesk.GameServicesScreens.SmallestScreenWidth),
             Math.Min(ScreenSize.H, Duvaro.Tesk.GameServicesScreens.SmallestScreenHeight), log);
         m_Events = WindowEvents.TryStart(() => m_Letterbox, log);
-        m_Sides = new WindowSides(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "content", "ui", "backdrop.png"), log);
+        m_Sides = new WindowSides(Path.Combine(AppContext.BaseDirectory, "content", "ui", "backdrop.png"), log);
         Habits?.Restore(m_Options);
         m_Boot(this);
         // The first scene replaces none; the main scene replacing the loading one starts the compaction's count.
@@ -242,6 +242,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         var exact = (x, y, w, h) == (0, 0, pp.BackBufferWidth, pp.BackBufferHeight) && (w, h) == (m_Picture.Width, m_Picture.Height);
         if (!exact)
             m_Sides?.Draw(GraphicsDevice, m_Presenter, pp.BackBufferWidth, pp.BackBufferHeight);
+        else
+            m_Sides?.Release();
         m_Presenter.Begin(SpriteSortMode.Immediate, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone);
         m_Presenter.Draw(m_Picture, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), Microsoft.Xna.Framework.Color.White);
