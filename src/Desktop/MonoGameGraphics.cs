@@ -170,7 +170,25 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// Where the screen passes are drawn: the game's picture at the screen size read at start, which the host
     /// then fits into the window; null for the back buffer itself.
     /// </summary>
-    public RenderTarget2D? ScreenTarget { get; set; }
+    public RenderTarget2D? ScreenTarget { get; private set; }
+
+    /// <summary>What the screen passes are drawn into keeps its pixels from one frame to the next.</summary>
+    private bool m_ScreenKept;
+
+    /// <summary>
+    /// Draws the screen into <paramref name="target"/> (null: the back buffer), which <paramref name="kept"/>
+    /// says holds its pixels between frames (a picture does; a back buffer does where presenting copies it to the
+    /// window rather than swapping it for another). The next frame is drawn whole.
+    /// </summary>
+    public void UseScreen(RenderTarget2D? target, bool kept)
+    {
+        ScreenTarget = target;
+        m_ScreenKept = kept;
+        ForgetScreen();
+    }
+
+    /// <summary>The screen's pixels are lost (a back buffer made anew): the next frame is drawn whole.</summary>
+    public void ForgetScreen() => m_LastScreen.Forget();
 
     /// <summary>
     /// The last <see cref="EndFrame"/> drew nothing: its screen passes were the same as the frame before's and no
@@ -188,7 +206,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     {
         var pp = m_Device.PresentationParameters;
         var (w, h) = ScreenTarget is { } target ? (target.Width, target.Height) : (pp.BackBufferWidth, pp.BackBufferHeight);
-        var change = ScreenTarget == null
+        var change = !m_ScreenKept
             ? ScreenChange.All
             : m_LastScreen.Compare(m_ScreenPasses, m_DrawnTargets, w, h, m_TextBounds, m_Regions);
         m_DrawnTargets.Clear();

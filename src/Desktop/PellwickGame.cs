@@ -31,6 +31,9 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private double m_LastMs;
     private bool m_ScreenshotTaken;
     private RenderTarget2D? m_Picture;
+    private bool m_BackBufferKept;
+    /// <summary>The screen is drawn straight into the back buffer; null before the first choice.</summary>
+    private bool? m_Direct;
     private SpriteBatch? m_Presenter;
     private Letterbox m_Letterbox;
     private bool m_Resized;
@@ -57,6 +60,10 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.Bench,
             IsFullScreen = options.Fullscreen,
         };
+        // The framework clears a back buffer that discards its contents each time it is bound again after a
+        // picture was drawn; the screen drawn straight into it must keep what it holds.
+        m_Graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Pellwick";
@@ -120,13 +127,11 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         var top = Math.Clamp(m_Options.SafeAreaTop, 0, ScreenSize.H - 1);
         Platform.Screen = new FixedScreen(ScreenSize.W, ScreenSize.H, new Tesk.Engine.Rect(0, 0, ScreenSize.W, ScreenSize.H - top));
         var log = Log ?? Platform.Log;
-        // The screen's passes are flat (the cubes and the card's mesh are drawn into targets of their own, with
-        // the depth they need), so the picture carries no depth buffer either.
-        m_Picture = new RenderTarget2D(GraphicsDevice, ScreenSize.W, ScreenSize.H, false, SurfaceFormat.Color, DepthFormat.None, 0,
-            RenderTargetUsage.PreserveContents);
-        m_Backend.ScreenTarget = m_Picture;
+        m_BackBufferKept = BackBufferKeeping.Kept(log);
         m_Presenter = new SpriteBatch(GraphicsDevice);
         m_Letterbox = new Letterbox(ScreenSize.W, ScreenSize.H, ScreenSize.W, ScreenSize.H);
+        FitScreen();
+        GraphicsDevice.DeviceReset += (_, _) => m_Backend.ForgetScreen();
         DesktopWindow.SetIcon(Window.Handle, GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "content", "ui", "icon.png"), log);
         // Smaller, the picture would shrink below the size its text is made readable at.
         DesktopWindow.SetMinimumSize(Window.Handle, Math.Min(ScreenSize.W, Duvaro.Tesk.GameServicesScreens.SmallestScreenWidth),
@@ -191,9 +196,11 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             m_Graphics.PreferredBackBufferWidth = window.Width;
             m_Graphics.PreferredBackBufferHeight = window.Height;
             m_Graphics.ApplyChanges();
+            m_Backend?.ForgetScreen();
         }
         var pp = GraphicsDevice.PresentationParameters;
         m_Letterbox = new Letterbox(ScreenSize.W, ScreenSize.H, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        FitScreen();
         // Automation: a resize or a maximise once the window is up, as a player would make it.
         m_Frames++;
         if (m_Options.Window is { } wanted)
@@ -206,6 +213,37 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             // With no window manager to carry it out (a bare X server), a maximise is done by hand.
             else if (m_Frames == 30 && wanted == Options.Maximized && (window.Width, window.Height) == ScreenSize)
                 DesktopWindow.FillDisplay(Window.Handle, log);
+        }
+    }
+
+    /// <summary>
+    /// Where the screen is drawn: straight into the back buffer while the window shows the picture pixel for
+    /// pixel and the back buffer keeps its pixels (no copy a frame, no picture held), else into a picture of the
+    /// game's size that <see cref="Present"/> fits into the window.
+    /// </summary>
+    private void FitScreen()
+    {
+        if (m_Backend == null)
+            return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var direct = m_BackBufferKept && m_Letterbox.Picture == (0, 0, pp.BackBufferWidth, pp.BackBufferHeight)
+            && (pp.BackBufferWidth, pp.BackBufferHeight) == ScreenSize;
+        if (m_Direct == direct)
+            return;
+        m_Direct = direct;
+        if (direct)
+        {
+            m_Backend.UseScreen(null, kept: true);
+            m_Picture?.Dispose();
+            m_Picture = null;
+        }
+        else
+        {
+            // The screen's passes are flat (the cubes and the card's mesh are drawn into targets of their own,
+            // with the depth they need), so the picture carries no depth buffer either.
+            m_Picture = new RenderTarget2D(GraphicsDevice, ScreenSize.W, ScreenSize.H, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+            m_Backend.UseScreen(m_Picture, kept: true);
         }
     }
 
@@ -257,11 +295,14 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         m_LastMs = real;
         // With a fixed step the screenshot time is counted on the game clock, so the picture is repeatable.
         var now = m_Options.FrameMs != null ? Platform.Time.RealTimeSinceStartMs + frameMs : real;
+        // A frame that drew nothing new is not presented: the window still shows it. A damaged window, a
+        // screenshot run or a window without its event watch is always presented; drawn straight into the back
+        // buffer, a damaged window is drawn whole, since the window server may have given it a new one.
+        var damaged = m_Events?.TakeDamage() ?? true;
+        if (m_Direct == true && (damaged || BackBufferKeeping.Lost(ScreenSize.W / 2, ScreenSize.H / 2)))
+            m_Backend?.ForgetScreen();
         m_Loop.RunFrame(frameMs);
         Habits?.AfterFrame();
-        // A frame that drew nothing new is not presented: the window still shows it. A damaged window, a
-        // screenshot run or a window without its event watch is always presented.
-        var damaged = m_Events?.TakeDamage() ?? true;
         m_SkipPresent = m_Backend is { FrameUnchanged: true } && !m_Policy.MustPresent && !damaged && m_Options.Screenshot == null;
         if (!m_SkipPresent)
             Present();
