@@ -52,6 +52,47 @@ internal static unsafe class BackBufferKeeping
         return (pixel >> 24) != 0xFF;
     }
 
+    private static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_CopySubBuffer;
+    private static bool s_CopyAsked;
+
+    /// <summary>
+    /// Shows only these parts of the back buffer in the window (rows from the top of a buffer
+    /// <paramref name="height"/> high), instead of the whole buffer a present copies; false when the driver
+    /// cannot, and nothing was shown.
+    /// </summary>
+    public static bool ShowOnly(IReadOnlyList<Microsoft.Xna.Framework.Rectangle> regions, int height)
+    {
+        if (!s_CopyAsked)
+        {
+            s_CopyAsked = true;
+            s_CopySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)SDL_GL_GetProcAddress("glXCopySubBufferMESA");
+        }
+        if (s_CopySubBuffer == null || regions.Count == 0)
+            return false;
+        IntPtr display, drawable;
+        try
+        {
+            (display, drawable) = (glXGetCurrentDisplay(), glXGetCurrentDrawable());
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_CopySubBuffer = null;
+            return false;
+        }
+        if (display == IntPtr.Zero || drawable == IntPtr.Zero)
+            return false;
+        // The copy flushes what was drawn first; its rows count from the bottom.
+        foreach (var r in regions)
+            s_CopySubBuffer(display, drawable, r.X, height - r.Bottom, r.Width, r.Height);
+        return true;
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXGetCurrentDisplay();
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXGetCurrentDrawable();
+
     private const uint GlRgba = 0x1908;
     private const uint GlUnsignedByte = 0x1401;
 

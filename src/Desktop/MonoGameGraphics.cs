@@ -196,6 +196,12 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     /// </summary>
     public bool FrameUnchanged { get; private set; }
 
+    /// <summary>The last <see cref="EndFrame"/> drew only inside <see cref="DrawnRegions"/>.</summary>
+    public bool DrawnOnlyInRegions { get; private set; }
+
+    /// <summary>Where the last frame drew, when it drew only in regions (target pixels, rows from the top).</summary>
+    public IReadOnlyList<Rectangle> DrawnRegions => m_Regions;
+
     /// <summary>
     /// Draws the frame's screen passes into the screen target (or the back buffer), unless they draw exactly what
     /// the last frame drew into a screen target that keeps its contents. When only some quads and texts changed,
@@ -211,6 +217,7 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
             : m_LastScreen.Compare(m_ScreenPasses, m_DrawnTargets, w, h, m_TextBounds, m_Regions);
         m_DrawnTargets.Clear();
         FrameUnchanged = change == ScreenChange.None;
+        DrawnOnlyInRegions = change == ScreenChange.Regions;
         if (change == ScreenChange.None)
         {
             // Meshes on a still screen are not aged: they are drawn again as soon as anything moves.

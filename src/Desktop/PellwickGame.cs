@@ -322,7 +322,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        if (!m_SkipPresent)
+        if (!m_SkipPresent && !ShownInRegions())
         {
             base.EndDraw();
             m_Policy.Presented();
@@ -330,6 +330,15 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         if (m_Pacer != null && (m_Still || !m_Options.Bench))
             m_Pacer.EndFrame();
     }
+
+    /// <summary>
+    /// A frame drawn straight into the back buffer, only in regions, shows only those in the window: copying a
+    /// whole screen to the window server costs a software renderer a millisecond or more. A frame that owes the
+    /// device a present (it deletes released resources only at presents) is presented whole.
+    /// </summary>
+    private bool ShownInRegions() =>
+        m_Direct == true && m_Backend is { DrawnOnlyInRegions: true } backend && !m_Policy.MustPresent && m_Options.Screenshot == null
+        && BackBufferKeeping.ShowOnly(backend.DrawnRegions, ScreenSize.H);
 
     /// <summary>Milliseconds the loop has slept between frames.</summary>
     public double SleptMs => m_Pacer?.SleptMs ?? 0;
