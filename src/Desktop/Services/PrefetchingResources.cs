@@ -82,7 +82,7 @@ public sealed class PrefetchingResources : IResources
             {
                 return Upload(name, Decode(png, name));
             }
-            catch (InvalidOperationException)
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
             {
                 // No picture: the folder's own loading says so.
             }
