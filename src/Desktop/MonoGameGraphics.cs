@@ -118,6 +118,27 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// A DXT1 texture; null when the device has no S3TC. The library keeps what the driver offers to itself,
+    /// so the refusal is how the game finds out: it is logged once, and the engine asks no more.
+    /// </summary>
+    public object? CreateNativeCompressedTexture(int width, int height, byte[] blocks)
+    {
+        Texture2D? tex = null;
+        try
+        {
+            tex = new Texture2D(m_Device, width, height, false, SurfaceFormat.Dxt1);
+            tex.SetData(blocks);
+            return tex;
+        }
+        catch (NotSupportedException e)
+        {
+            tex?.Dispose();
+            Platform.Log.Warning("The graphics device takes no DXT1 textures (" + e.Message + "); the pictures meant for it are held as RGBA8.");
+            return null;
+        }
+    }
+
     /// <summary>A target with an explicit depth format: none unless it draws 3D.</summary>
     public object CreateNativeRenderTarget(int width, int height, bool depth) =>
         new RenderTarget2D(m_Device, width, height, false, SurfaceFormat.Color, depth ? DepthFormat.Depth24 : DepthFormat.None, 0,

@@ -10,8 +10,21 @@ namespace Tesk.Desktop;
 /// </summary>
 public sealed class PrefetchingResources : IResources
 {
+    /// <summary>
+    /// Pictures held on the device as DXT1, an eighth of RGBA8: big opaque ones drawn only while the cubes turn,
+    /// where the dearer sampling lasts a second. One that turns out not to be opaque stays RGBA8.
+    /// </summary>
+    public static readonly IReadOnlySet<string> HeldCompressed = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "ui/cube_background", "ui/cube_side",
+    };
+
+    /// <summary>A decoded picture: its pixels, or its DXT1 blocks when <see cref="Compressed"/>.</summary>
+    private readonly record struct Decoded(int W, int H, byte[] Data, bool Opaque, bool Compressed);
+
     private readonly FolderResources m_Inner;
-    private readonly ConcurrentDictionary<string, (int W, int H, byte[] Rgba, bool Opaque)> m_Decoded = new();
+    private readonly ILog m_Log;
+    private readonly ConcurrentDictionary<string, Decoded> m_Decoded = new();
     private readonly ConcurrentDictionary<string, bool> m_Taken = new();
     // Touched only on the drawing thread.
     private readonly Dictionary<string, Texture> m_Uploaded = new(StringComparer.Ordinal);
@@ -23,6 +36,7 @@ public sealed class PrefetchingResources : IResources
     public PrefetchingResources(FolderResources inner, IEnumerable<string> names, IEnumerable<string> sounds, ILog log)
     {
         m_Inner = inner;
+        m_Log = log;
         foreach (var sound in sounds)
             m_Sounds[sound] = Task.Run(() => inner.LoadSound(sound));
         var root = inner.Root;
@@ -36,9 +50,8 @@ public sealed class PrefetchingResources : IResources
                     continue;
                 try
                 {
-                    var (w, h, rgba) = PngPixels.DecodeToArray(File.ReadAllBytes(Path.Combine(root, name + ".png")));
-                    // Checked here, off the thread that draws.
-                    m_Decoded.TryAdd(name, (w, h, rgba, GpuResources.AllOpaque(rgba.AsSpan(0, w * h * 4))));
+                    // Checked and compressed here, off the thread that draws.
+                    m_Decoded.TryAdd(name, Decode(File.ReadAllBytes(Path.Combine(root, name + ".png")), name));
                     if (m_Taken.ContainsKey(name))
                         m_Decoded.TryRemove(name, out _);
                 }
@@ -62,9 +75,50 @@ public sealed class PrefetchingResources : IResources
         if (m_Uploaded.Remove(name, out var ready))
             return ready;
         if (m_Decoded.TryRemove(name, out var px))
-            return Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name, px.Opaque);
+            return Upload(name, px);
+        if (HeldCompressed.Contains(name) && Platform.Gpu.TakesCompressed && m_Inner.LoadBytes(name + ".png") is { } png)
+        {
+            try
+            {
+                return Upload(name, Decode(png, name));
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                // No picture: the folder's own loading says so.
+            }
+        }
         return m_Inner.LoadTexture(name);
     }
+
+    /// <summary>
+    /// The pixels of a PNG, or its DXT1 blocks for a picture held compressed; any thread. Throws
+    /// <see cref="InvalidOperationException"/> when the bytes are no picture.
+    /// </summary>
+    private unsafe Decoded Decode(byte[] png, string name)
+    {
+        var px = PngPixels.Decode(png, out var w, out var h);
+        try
+        {
+            var pixels = new ReadOnlySpan<byte>(px, w * h * 4);
+            var opaque = GpuResources.AllOpaque(pixels);
+            if (HeldCompressed.Contains(name))
+            {
+                if (opaque)
+                    return new Decoded(w, h, Dxt1.Encode(pixels, w, h), true, true);
+                m_Log.Warning($"The picture {name} is not opaque, so it is held as RGBA8, not compressed.");
+            }
+            return new Decoded(w, h, pixels.ToArray(), opaque, false);
+        }
+        finally
+        {
+            PngPixels.Free(px);
+        }
+    }
+
+    /// <summary>On the thread that draws. Blocks the device refuses are made again from the file, as pixels.</summary>
+    private Texture? Upload(string name, Decoded px) => px.Compressed
+        ? Platform.Gpu.CreateCompressedTexture(px.W, px.H, px.Data, name) ?? m_Inner.LoadTexture(name)
+        : Platform.Gpu.CreateTexture(px.W, px.H, px.Data, name, px.Opaque);
 
     /// <summary>
     /// Hands decoded pictures to the device until <paramref name="budgetMs"/> is spent, on the thread that draws:
@@ -81,7 +135,8 @@ public sealed class PrefetchingResources : IResources
                 break;
             if (m_Taken.ContainsKey(name) || !m_Decoded.TryRemove(name, out var px))
                 continue;
-            m_Uploaded[name] = Platform.Gpu.CreateTexture(px.W, px.H, px.Rgba, name, px.Opaque);
+            if (Upload(name, px) is { } texture)
+                m_Uploaded[name] = texture;
         }
     }
 }

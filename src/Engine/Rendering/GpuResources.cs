@@ -52,6 +52,30 @@ public sealed class GpuResources
         });
     }
 
+    /// <summary>False once the device has refused a compressed texture: it is not asked again.</summary>
+    public bool TakesCompressed { get; private set; } = true;
+
+    /// <summary>
+    /// An opaque texture from DXT1 blocks (8 bytes for each 4x4 block of pixels, rows of blocks from the top),
+    /// counted at their size; null when the device takes no compressed textures, and the caller makes it from
+    /// pixels instead.
+    /// </summary>
+    public Texture? CreateCompressedTexture(int width, int height, byte[] blocks, string name)
+    {
+        var needed = (long)((width + 3) / 4) * ((height + 3) / 4) * 8;
+        if (width <= 0 || height <= 0 || blocks.Length != needed)
+            throw new ArgumentException($"A {width}x{height} compressed texture is {needed} bytes of blocks, not {blocks.Length}.");
+        if (!TakesCompressed)
+            return null;
+        var native = m_Backend.CreateNativeCompressedTexture(width, height, blocks);
+        if (native == null)
+        {
+            TakesCompressed = false;
+            return null;
+        }
+        return Track(new Texture(this, width, height, name, native, blocks.Length) { Opaque = true });
+    }
+
     /// <summary>Every alpha byte of the RGBA pixels is 255.</summary>
     internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {

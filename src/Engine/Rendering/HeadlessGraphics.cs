@@ -24,6 +24,11 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public object CreateNativeTexture(int width, int height, byte[] rgba) => Made();
 
+    /// <summary>False plays a device without compressed textures.</summary>
+    public bool TakesCompressed { get; set; } = true;
+
+    public object? CreateNativeCompressedTexture(int width, int height, byte[] blocks) => TakesCompressed ? Made() : null;
+
     public object CreateNativeRenderTarget(int width, int height, bool depth) => Made();
 
     public void DestroyNative(object native) => NativeCount--;

@@ -12,6 +12,12 @@ public interface IGraphicsBackend
     /// <summary>A native texture from premultiplied RGBA pixels, rows from the top.</summary>
     object CreateNativeTexture(int width, int height, byte[] rgba);
 
+    /// <summary>
+    /// A native texture from DXT1 blocks (8 bytes for each 4x4 block, rows of blocks from the top); null when
+    /// the device takes no such textures.
+    /// </summary>
+    object? CreateNativeCompressedTexture(int width, int height, byte[] blocks);
+
     /// <summary>A native render target, with a depth buffer only when asked.</summary>
     object CreateNativeRenderTarget(int width, int height, bool depth);
 

@@ -7,14 +7,17 @@ namespace Tesk.Engine;
 public class Texture
 {
     private readonly GpuResources m_Owner;
+    private readonly long m_Bytes;
 
-    internal Texture(GpuResources owner, int width, int height, string name, object? native)
+    /// <param name="bytes">What it holds on the device when that is not four bytes a pixel (a compressed one).</param>
+    internal Texture(GpuResources owner, int width, int height, string name, object? native, long? bytes = null)
     {
         m_Owner = owner;
         Width = width;
         Height = height;
         Name = name;
         Native = native;
+        m_Bytes = bytes ?? (long)width * height * 4;
     }
 
     public string Name { get; set; }
@@ -23,7 +26,7 @@ public class Texture
     public bool IsReleased { get; internal set; }
 
     /// <summary>Bytes it holds on the device.</summary>
-    public virtual long Bytes => (long)Width * Height * 4;
+    public virtual long Bytes => m_Bytes;
 
     /// <summary>Every pixel is known to be fully opaque (made from pixels that were checked).</summary>
     public bool Opaque { get; internal set; }

@@ -40,4 +40,38 @@ public class PrefetchingResourcesTests
         Assert.Equal(("sounds/bell", (object?)"clip"), (bell!.Name, bell.Native));
         Assert.NotEqual(Environment.CurrentManagedThreadId, decodedOn);
     }
+
+    [Fact]
+    public void ABigOpaquePictureIsHeldAsBlocksAheadAndWhenLoadedAgainAndAsPixelsOnADeviceWithoutThem()
+    {
+        const long blocks = 405 * 343 * 8; // 1620x1371 in 4x4 blocks of 8 bytes; the last row of blocks half empty
+        Assert.Contains("ui/cube_background", PrefetchingResources.HeldCompressed);
+        var before = Platform.Gpu.LiveTextureBytes;
+        var prefetch = new PrefetchingResources(new FolderResources(RepoPaths.Content), new[] { "ui/cube_background", "ui/lamp" },
+            Array.Empty<string>(), new MemoryLog());
+        var made = Platform.Gpu.TexturesCreated;
+        for (var i = 0; i < 500 && Platform.Gpu.TexturesCreated - made < 2; i++)
+        {
+            prefetch.UploadSome(50);
+            Thread.Sleep(10);
+        }
+
+        var cube = prefetch.LoadTexture("ui/cube_background")!;
+        var lamp = prefetch.LoadTexture("ui/lamp")!;
+        Assert.Equal(2, Platform.Gpu.TexturesCreated - made);
+        Assert.Equal((1620, 1371, blocks, true), (cube.Width, cube.Height, cube.Bytes, cube.Opaque));
+        Assert.Equal(190 * 190 * 4, lamp.Bytes);
+        Assert.Equal(blocks + lamp.Bytes, Platform.Gpu.LiveTextureBytes - before);
+
+        // Loaded again after a release, past the pictures decoded ahead.
+        cube.Release();
+        var again = prefetch.LoadTexture("ui/cube_background")!;
+        Assert.Equal((1620, 1371, blocks), (again.Width, again.Height, again.Bytes));
+
+        ((HeadlessGraphics)Platform.Graphics).TakesCompressed = false;
+        again.Release();
+        var plain = prefetch.LoadTexture("ui/cube_background")!;
+        Assert.Equal((1620, 1371, 1620L * 1371 * 4), (plain.Width, plain.Height, plain.Bytes));
+        Assert.Equal(plain.Bytes + lamp.Bytes, Platform.Gpu.LiveTextureBytes - before);
+    }
 }
