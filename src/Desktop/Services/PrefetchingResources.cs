@@ -11,12 +11,14 @@ namespace Tesk.Desktop;
 public sealed class PrefetchingResources : IResources
 {
     /// <summary>
-    /// Pictures held on the device as DXT1, an eighth of RGBA8: big opaque ones drawn only while the cubes turn,
-    /// where the dearer sampling lasts a second. One that turns out not to be opaque stays RGBA8.
+    /// Pictures held on the device as DXT1, an eighth of RGBA8: the big opaque night skies and the cubes' wood.
+    /// Sampling them costs a software renderer more a pixel, but the backdrop is drawn again only where the
+    /// screen changed, so a moving frame pays a fraction of a millisecond for 7 MB less. One that turns out not
+    /// to be opaque stays RGBA8.
     /// </summary>
     public static readonly IReadOnlySet<string> HeldCompressed = new HashSet<string>(StringComparer.Ordinal)
     {
-        "ui/cube_background", "ui/cube_side",
+        "ui/cube_background", "ui/cube_side", "ui/backdrop",
     };
 
     /// <summary>A decoded picture: its pixels, or its DXT1 blocks when <see cref="Compressed"/>.</summary>
