@@ -69,7 +69,7 @@ public sealed partial class GameServicesScreenView
             }));
             return rows;
         }
-        var culture = CultureOf(m_Language);
+        var shortDate = (Languages.Find(m_Language) ?? Languages.All[0]).ShortDate;
         for (var i = 0; i < scores.Count; i++)
         {
             var index = i;
@@ -84,8 +84,8 @@ public sealed partial class GameServicesScreenView
                 var name = Label(row, "Player", 130, 0, 290, 110, player, TitleFontSize, Palette.RowInk, TextAnchor.MiddleLeft, bold: false);
                 name.MinFontSize = BodyFontSize;
                 name.Wrap = false;
-                Label(row, "Score", 420, 0, 170, 110, entry.Score.ToString(culture), 48, Palette.RowInk, TextAnchor.MiddleRight, bold: true).Wrap = false;
-                var date = Platform.Time.ToLocal(entry.DateUtc).ToString("d", culture);
+                Label(row, "Score", 420, 0, 170, 110, entry.Score.ToString(CultureInfo.InvariantCulture), 48, Palette.RowInk, TextAnchor.MiddleRight, bold: true).Wrap = false;
+                var date = Platform.Time.ToLocal(entry.DateUtc).ToString(shortDate, CultureInfo.InvariantCulture);
                 Label(row, "Date", 600, 0, 256, 110, date, BodyFontSize, Palette.RowInkSoft, TextAnchor.MiddleRight, bold: false).Wrap = false;
                 return row;
             }));
@@ -108,17 +108,4 @@ public sealed partial class GameServicesScreenView
     };
 
     private string Translate(string key) => LocalizedStrings.Instance.GetTranslation(key, m_Language);
-
-    private static CultureInfo CultureOf(Language language)
-    {
-        var name = (Languages.Find(language) ?? Languages.All[0]).Culture;
-        try
-        {
-            return CultureInfo.GetCultureInfo(name);
-        }
-        catch (CultureNotFoundException)
-        {
-            return CultureInfo.InvariantCulture;
-        }
-    }
 }

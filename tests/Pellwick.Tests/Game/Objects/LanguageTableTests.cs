@@ -18,6 +18,8 @@ public class LanguageTableTests
             Assert.Matches("^[a-z]{2}$", e.Code);
             Assert.StartsWith(e.Code + "-", e.SpeechLocale, StringComparison.Ordinal);
             Assert.Equal(e.Code, CultureInfo.GetCultureInfo(e.Culture).TwoLetterISOLanguageName);
+            // The game carries no culture data: its written-out short date must be the culture's own.
+            Assert.Equal(CultureInfo.GetCultureInfo(e.Culture).DateTimeFormat.ShortDatePattern, e.ShortDate);
             Assert.Same(e, Languages.ByCode(e.Code));
             Assert.Same(e, Languages.ByEnglishName(e.EnglishName));
             Assert.Equal(e.Language, LocalStorageManager.StringToLanguage[e.StoredCode]);
