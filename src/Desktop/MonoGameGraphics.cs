@@ -119,22 +119,22 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     }
 
     /// <summary>
-    /// A DXT1 texture; null when the device has no S3TC. The library keeps what the driver offers to itself,
-    /// so the refusal is how the game finds out: it is logged once, and the engine asks no more.
+    /// A DXT1 texture, or DXT5 with alpha; null when the device has no S3TC. The library keeps what the driver
+    /// offers to itself, so the refusal is how the game finds out: it is logged once, and the engine asks no more.
     /// </summary>
-    public object? CreateNativeCompressedTexture(int width, int height, byte[] blocks)
+    public object? CreateNativeCompressedTexture(int width, int height, byte[] blocks, bool alpha)
     {
         Texture2D? tex = null;
         try
         {
-            tex = new Texture2D(m_Device, width, height, false, SurfaceFormat.Dxt1);
+            tex = new Texture2D(m_Device, width, height, false, alpha ? SurfaceFormat.Dxt5 : SurfaceFormat.Dxt1);
             tex.SetData(blocks);
             return tex;
         }
         catch (NotSupportedException e)
         {
             tex?.Dispose();
-            Platform.Log.Warning("The graphics device takes no DXT1 textures (" + e.Message + "); the pictures meant for it are held as RGBA8.");
+            Platform.Log.Warning("The graphics device takes no S3TC textures (" + e.Message + "); the pictures meant for them are held as RGBA8.");
             return null;
         }
     }

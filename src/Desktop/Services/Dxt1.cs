@@ -99,8 +99,8 @@ internal static class Dxt1
         return blocks;
     }
 
-    /// <summary>One block from its 16 pixels, three channels each.</summary>
-    private static void EncodeBlock(ReadOnlySpan<int> px, Span<byte> block)
+    /// <summary>One block from its 16 pixels, three channels each (also the colour half of a DXT5 block).</summary>
+    internal static void EncodeBlock(ReadOnlySpan<int> px, Span<byte> block)
     {
         int sr = 0, sg = 0, sb = 0;
         for (var i = 0; i < 48; i += 3)

@@ -11,17 +11,17 @@ namespace Tesk.Desktop;
 public sealed class PrefetchingResources : IResources
 {
     /// <summary>
-    /// Pictures held on the device as DXT1, an eighth of RGBA8: the big opaque night skies and the cubes' wood.
-    /// Sampling them costs a software renderer more a pixel, but the backdrop is drawn again only where the
-    /// screen changed, so a moving frame pays a fraction of a millisecond for 7 MB less. One that turns out not
-    /// to be opaque stays RGBA8.
+    /// Pictures held on the device compressed: the big opaque night skies and the cubes' wood as DXT1 (an eighth
+    /// of RGBA8), the logo, the papyrus and the result card, whose edges are soft, as DXT5 (a quarter).
+    /// Sampling them costs a software renderer more a pixel, but the screen is drawn again only where it
+    /// changed, so a moving frame pays a fraction of a millisecond for 18 MB less.
     /// </summary>
     public static readonly IReadOnlySet<string> HeldCompressed = new HashSet<string>(StringComparer.Ordinal)
     {
-        "ui/cube_background", "ui/cube_side", "ui/backdrop",
+        "ui/cube_background", "ui/cube_side", "ui/backdrop", "ui/logo", "ui/papyrus", "ui/result_card",
     };
 
-    /// <summary>A decoded picture: its pixels, or its DXT1 blocks when <see cref="Compressed"/>.</summary>
+    /// <summary>A decoded picture: its pixels, or its blocks when <see cref="Compressed"/> (DXT1 when opaque, else DXT5).</summary>
     private readonly record struct Decoded(int W, int H, byte[] Data, bool Opaque, bool Compressed);
 
     private readonly FolderResources m_Inner;
@@ -93,7 +93,7 @@ public sealed class PrefetchingResources : IResources
     }
 
     /// <summary>
-    /// The pixels of a PNG, or its DXT1 blocks for a picture held compressed; any thread. Throws
+    /// The pixels of a PNG, or its blocks for a picture held compressed; any thread. Throws
     /// <see cref="InvalidOperationException"/> when the bytes are no picture.
     /// </summary>
     private unsafe Decoded Decode(byte[] png, string name)
@@ -104,11 +104,7 @@ public sealed class PrefetchingResources : IResources
             var pixels = new ReadOnlySpan<byte>(px, w * h * 4);
             var opaque = GpuResources.AllOpaque(pixels);
             if (HeldCompressed.Contains(name))
-            {
-                if (opaque)
-                    return new Decoded(w, h, Dxt1.Encode(pixels, w, h), true, true);
-                m_Log.Warning($"The picture {name} is not opaque, so it is held as RGBA8, not compressed.");
-            }
+                return new Decoded(w, h, opaque ? Dxt1.Encode(pixels, w, h) : Dxt5.Encode(pixels, w, h), opaque, true);
             return new Decoded(w, h, pixels.ToArray(), opaque, false);
         }
         finally
@@ -119,7 +115,7 @@ public sealed class PrefetchingResources : IResources
 
     /// <summary>On the thread that draws. Blocks the device refuses are made again from the file, as pixels.</summary>
     private Texture? Upload(string name, Decoded px) => px.Compressed
-        ? Platform.Gpu.CreateCompressedTexture(px.W, px.H, px.Data, name) ?? m_Inner.LoadTexture(name)
+        ? Platform.Gpu.CreateCompressedTexture(px.W, px.H, px.Data, name, alpha: !px.Opaque) ?? m_Inner.LoadTexture(name)
         : Platform.Gpu.CreateTexture(px.W, px.H, px.Data, name, px.Opaque);
 
     /// <summary>

@@ -57,23 +57,23 @@ public sealed class GpuResources
 
     /// <summary>
     /// An opaque texture from DXT1 blocks (8 bytes for each 4x4 block of pixels, rows of blocks from the top),
-    /// counted at their size; null when the device takes no compressed textures, and the caller makes it from
-    /// pixels instead.
+    /// or one with alpha from DXT5 blocks (16 bytes) when <paramref name="alpha"/>, counted at their size; null
+    /// when the device takes no compressed textures, and the caller makes it from pixels instead.
     /// </summary>
-    public Texture? CreateCompressedTexture(int width, int height, byte[] blocks, string name)
+    public Texture? CreateCompressedTexture(int width, int height, byte[] blocks, string name, bool alpha = false)
     {
-        var needed = (long)((width + 3) / 4) * ((height + 3) / 4) * 8;
+        var needed = (long)((width + 3) / 4) * ((height + 3) / 4) * (alpha ? 16 : 8);
         if (width <= 0 || height <= 0 || blocks.Length != needed)
             throw new ArgumentException($"A {width}x{height} compressed texture is {needed} bytes of blocks, not {blocks.Length}.");
         if (!TakesCompressed)
             return null;
-        var native = m_Backend.CreateNativeCompressedTexture(width, height, blocks);
+        var native = m_Backend.CreateNativeCompressedTexture(width, height, blocks, alpha);
         if (native == null)
         {
             TakesCompressed = false;
             return null;
         }
-        return Track(new Texture(this, width, height, name, native, blocks.Length) { Opaque = true });
+        return Track(new Texture(this, width, height, name, native, blocks.Length) { Opaque = !alpha });
     }
 
     /// <summary>Every alpha byte of the RGBA pixels is 255.</summary>

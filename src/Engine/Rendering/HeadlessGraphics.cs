@@ -27,7 +27,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     /// <summary>False plays a device without compressed textures.</summary>
     public bool TakesCompressed { get; set; } = true;
 
-    public object? CreateNativeCompressedTexture(int width, int height, byte[] blocks) => TakesCompressed ? Made() : null;
+    public object? CreateNativeCompressedTexture(int width, int height, byte[] blocks, bool alpha) => TakesCompressed ? Made() : null;
 
     public object CreateNativeRenderTarget(int width, int height, bool depth) => Made();
 

@@ -13,10 +13,10 @@ public interface IGraphicsBackend
     object CreateNativeTexture(int width, int height, byte[] rgba);
 
     /// <summary>
-    /// A native texture from DXT1 blocks (8 bytes for each 4x4 block, rows of blocks from the top); null when
-    /// the device takes no such textures.
+    /// A native texture from DXT1 blocks (8 bytes for each 4x4 block, rows of blocks from the top), or DXT5
+    /// blocks (16 bytes, with alpha) when <paramref name="alpha"/>; null when the device takes no such textures.
     /// </summary>
-    object? CreateNativeCompressedTexture(int width, int height, byte[] blocks);
+    object? CreateNativeCompressedTexture(int width, int height, byte[] blocks, bool alpha);
 
     /// <summary>A native render target, with a depth buffer only when asked.</summary>
     object CreateNativeRenderTarget(int width, int height, bool depth);

@@ -74,4 +74,14 @@ public class PrefetchingResourcesTests
         Assert.Equal((1620, 1371, 1620L * 1371 * 4), (plain.Width, plain.Height, plain.Bytes));
         Assert.Equal(plain.Bytes + lamp.Bytes, Platform.Gpu.LiveTextureBytes - before);
     }
+
+    [Fact]
+    public void APictureWithSoftEdgesIsHeldAsBlocksWithAlphaAndIsNotTakenForOpaque()
+    {
+        Assert.Contains("ui/papyrus", PrefetchingResources.HeldCompressed);
+        var prefetch = new PrefetchingResources(new FolderResources(RepoPaths.Content), Array.Empty<string>(), Array.Empty<string>(), new MemoryLog());
+        var papyrus = prefetch.LoadTexture("ui/papyrus")!;
+        // 860x650 in 4x4 blocks of 16 bytes.
+        Assert.Equal((860, 650, 215L * 163 * 16, false), (papyrus.Width, papyrus.Height, papyrus.Bytes, papyrus.Opaque));
+    }
 }
