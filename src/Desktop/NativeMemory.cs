@@ -49,6 +49,10 @@ internal sealed class NativeMemory : IMemoryCollector
         {
             if (mallopt(MmapThreshold, OwnMappingFromBytes) == 0)
                 Platform.Log.Warning("The allocator would not take a fixed mapping bound; pictures may leave memory behind.");
+            // A fixed mapping bound also fixes the bound above which a free hands the heap's top back at once
+            // (128 KB): the driver's memory for each frame then went back and was faulted in again every frame,
+            // a quarter of a moving frame's time. The top is kept up to this much; the periodic trim returns it.
+            mallopt(TrimThreshold, KeepHeapTopBytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -57,6 +61,10 @@ internal sealed class NativeMemory : IMemoryCollector
     }
 
     private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1;
+
+    /// <summary>Free memory at the heap's top kept between two trims rather than handed back by each free.</summary>
+    public const int KeepHeapTopBytes = 16 * 1024 * 1024;
 
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int mallopt(int param, int value);
