@@ -49,9 +49,8 @@ public sealed partial class MonoGameGraphics : IGraphicsBackend, IDisposable
     }
 
     /// <summary>
-    /// Side of a face's glyph page. A page is resident whole from its making, so pages are small and a face that
-    /// fills one gets another of the same size: the menu's text fits on one a face, a whole game on two (at 2048
-    /// the two pages held 32 MB, nearly all of it empty).
+    /// Side of a face's glyph page. A page is resident whole from its making, so pages are small (1 MB) and a
+    /// face that fills one gets another of the same size (at 2048 the two pages held 32 MB, nearly all empty).
     /// </summary>
     public const int GlyphPageSize = 512;
 
