@@ -80,23 +80,35 @@ internal static class Dxt1
         {
             for (var bx = 0; bx < width; bx += 4)
             {
-                for (var y = 0; y < 4; y++)
-                {
-                    var row = Math.Min(by + y, height - 1) * width;
-                    for (var x = 0; x < 4; x++)
-                    {
-                        var s = (row + Math.Min(bx + x, width - 1)) * 4;
-                        var d = (y * 4 + x) * 3;
-                        px[d] = rgba[s];
-                        px[d + 1] = rgba[s + 1];
-                        px[d + 2] = rgba[s + 2];
-                    }
-                }
+                Gather(rgba, width, height, bx, by, px, Span<int>.Empty);
                 EncodeBlock(px, blocks.AsSpan(o, BlockBytes));
                 o += BlockBytes;
             }
         }
         return blocks;
+    }
+
+    /// <summary>
+    /// The 4x4 pixels of the block at (<paramref name="bx"/>, <paramref name="by"/>): three channels each into
+    /// <paramref name="rgb"/>, and the alphas into <paramref name="alpha"/> unless it is empty. Past the right or
+    /// bottom edge the last column or row repeats.
+    /// </summary>
+    internal static void Gather(ReadOnlySpan<byte> rgba, int width, int height, int bx, int by, Span<int> rgb, Span<int> alpha)
+    {
+        for (var y = 0; y < 4; y++)
+        {
+            var row = Math.Min(by + y, height - 1) * width;
+            for (var x = 0; x < 4; x++)
+            {
+                var s = (row + Math.Min(bx + x, width - 1)) * 4;
+                var d = (y * 4 + x) * 3;
+                rgb[d] = rgba[s];
+                rgb[d + 1] = rgba[s + 1];
+                rgb[d + 2] = rgba[s + 2];
+                if (!alpha.IsEmpty)
+                    alpha[y * 4 + x] = rgba[s + 3];
+            }
+        }
     }
 
     /// <summary>One block from its 16 pixels, three channels each (also the colour half of a DXT5 block).</summary>

@@ -27,19 +27,7 @@ internal static class Dxt5
         {
             for (var bx = 0; bx < width; bx += 4)
             {
-                for (var y = 0; y < 4; y++)
-                {
-                    var row = Math.Min(by + y, height - 1) * width;
-                    for (var x = 0; x < 4; x++)
-                    {
-                        var s = (row + Math.Min(bx + x, width - 1)) * 4;
-                        var d = (y * 4 + x) * 3;
-                        px[d] = rgba[s];
-                        px[d + 1] = rgba[s + 1];
-                        px[d + 2] = rgba[s + 2];
-                        alpha[y * 4 + x] = rgba[s + 3];
-                    }
-                }
+                Dxt1.Gather(rgba, width, height, bx, by, px, alpha);
                 EncodeAlpha(alpha, blocks.AsSpan(o, 8));
                 Dxt1.EncodeBlock(px, blocks.AsSpan(o + 8, Dxt1.BlockBytes));
                 o += BlockBytes;
