@@ -74,18 +74,47 @@ internal static class Dxt1
         if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
             throw new ArgumentException($"A {width}x{height} picture needs {(long)width * height * 4} bytes of pixels, not {rgba.Length}.");
         var blocks = new byte[BlocksLength(width, height)];
-        Span<int> px = stackalloc int[48];
-        var o = 0;
-        for (var by = 0; by < height; by += 4)
-        {
-            for (var bx = 0; bx < width; bx += 4)
-            {
-                Gather(rgba, width, height, bx, by, px, Span<int>.Empty);
-                EncodeBlock(px, blocks.AsSpan(o, BlockBytes));
-                o += BlockBytes;
-            }
-        }
+        EncodeRows(rgba, width, height, blocks, BlockBytes, EncodeRow);
         return blocks;
+    }
+
+    private static void EncodeRow(ReadOnlySpan<byte> rgba, int width, int height, int by, Span<byte> row)
+    {
+        Span<int> px = stackalloc int[48];
+        for (int bx = 0, o = 0; bx < width; bx += 4, o += BlockBytes)
+        {
+            Gather(rgba, width, height, bx, by, px, Span<int>.Empty);
+            EncodeBlock(px, row.Slice(o, BlockBytes));
+        }
+    }
+
+    /// <summary>Encodes the row of blocks whose top pixel row is <c>by</c> into <c>row</c>.</summary>
+    internal delegate void RowEncoder(ReadOnlySpan<byte> rgba, int width, int height, int by, Span<byte> row);
+
+    /// <summary>Big pictures are encoded with a row of blocks to a thread, so the first ones are ready sooner.</summary>
+    private const long ParallelFromPixels = 256 * 256;
+
+    /// <summary>
+    /// Every row of blocks, on as many threads as the machine offers for a big picture: the pictures are encoded
+    /// while the logo fades, and the backdrop and the logo are wanted for its first frame.
+    /// </summary>
+    internal static unsafe void EncodeRows(ReadOnlySpan<byte> rgba, int width, int height, byte[] blocks, int blockBytes, RowEncoder encode)
+    {
+        var rowBytes = (width + 3) / 4 * blockBytes;
+        var rows = (height + 3) / 4;
+        if ((long)width * height < ParallelFromPixels)
+        {
+            for (var r = 0; r < rows; r++)
+                encode(rgba, width, height, r * 4, blocks.AsSpan(r * rowBytes, rowBytes));
+            return;
+        }
+        fixed (byte* source = rgba)
+        {
+            // A span cannot be captured by the threads' delegate; the pinned pixels are read through their address.
+            var (address, length) = ((IntPtr)source, rgba.Length);
+            Parallel.For(0, rows, r =>
+                encode(new ReadOnlySpan<byte>((byte*)address, length), width, height, r * 4, blocks.AsSpan(r * rowBytes, rowBytes)));
+        }
     }
 
     /// <summary>

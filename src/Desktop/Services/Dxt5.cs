@@ -20,20 +20,20 @@ internal static class Dxt5
         if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
             throw new ArgumentException($"A {width}x{height} picture needs {(long)width * height * 4} bytes of pixels, not {rgba.Length}.");
         var blocks = new byte[BlocksLength(width, height)];
+        Dxt1.EncodeRows(rgba, width, height, blocks, BlockBytes, EncodeRow);
+        return blocks;
+    }
+
+    private static void EncodeRow(ReadOnlySpan<byte> rgba, int width, int height, int by, Span<byte> row)
+    {
         Span<int> px = stackalloc int[48];
         Span<int> alpha = stackalloc int[16];
-        var o = 0;
-        for (var by = 0; by < height; by += 4)
+        for (int bx = 0, o = 0; bx < width; bx += 4, o += BlockBytes)
         {
-            for (var bx = 0; bx < width; bx += 4)
-            {
-                Dxt1.Gather(rgba, width, height, bx, by, px, alpha);
-                EncodeAlpha(alpha, blocks.AsSpan(o, 8));
-                Dxt1.EncodeBlock(px, blocks.AsSpan(o + 8, Dxt1.BlockBytes));
-                o += BlockBytes;
-            }
+            Dxt1.Gather(rgba, width, height, bx, by, px, alpha);
+            EncodeAlpha(alpha, row.Slice(o, 8));
+            Dxt1.EncodeBlock(px, row.Slice(o + 8, Dxt1.BlockBytes));
         }
-        return blocks;
     }
 
     /// <summary>

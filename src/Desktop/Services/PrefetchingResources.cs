@@ -47,23 +47,38 @@ public sealed class PrefetchingResources : IResources
         {
             foreach (var name in list)
             {
-                // Asked for before its turn came: decoded by the caller, so a copy here would only be kept forever.
-                if (m_Taken.ContainsKey(name))
-                    continue;
+                lock (m_Gate)
+                {
+                    // Asked for before its turn came: decoded by the caller, so a copy here would only be kept forever.
+                    if (m_Taken.ContainsKey(name))
+                        continue;
+                    m_Working = name;
+                }
                 try
                 {
                     // Checked and compressed here, off the thread that draws.
-                    m_Decoded.TryAdd(name, Decode(File.ReadAllBytes(Path.Combine(root, name + ".png")), name));
-                    if (m_Taken.ContainsKey(name))
-                        m_Decoded.TryRemove(name, out _);
+                    var decoded = Decode(File.ReadAllBytes(Path.Combine(root, name + ".png")), name);
+                    m_Decoded.TryAdd(name, decoded);
                 }
                 catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
                 {
                     log.Warning($"Cannot decode the picture {name} ahead of time: {e.Message}");
                 }
+                finally
+                {
+                    lock (m_Gate)
+                    {
+                        m_Working = null;
+                        Monitor.PulseAll(m_Gate);
+                    }
+                }
             }
         });
     }
+
+    private readonly object m_Gate = new();
+    /// <summary>The picture the worker is decoding now, under <see cref="m_Gate"/>.</summary>
+    private string? m_Working;
 
     public string? LoadText(string name) => m_Inner.LoadText(name);
     public byte[]? LoadBytes(string name) => m_Inner.LoadBytes(name);
@@ -73,7 +88,14 @@ public sealed class PrefetchingResources : IResources
 
     public Texture? LoadTexture(string name)
     {
-        m_Taken.TryAdd(name, true);
+        lock (m_Gate)
+        {
+            // The worker is on it: waited for rather than decoded twice (the loading scene asks for the backdrop
+            // and the logo as soon as the window is up, while they may still be on the worker).
+            while (m_Working == name)
+                Monitor.Wait(m_Gate);
+            m_Taken.TryAdd(name, true);
+        }
         if (m_Uploaded.Remove(name, out var ready))
             return ready;
         if (m_Decoded.TryRemove(name, out var px))

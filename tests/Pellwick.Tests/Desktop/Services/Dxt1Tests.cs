@@ -30,6 +30,8 @@ public class Dxt1Tests
         { "gradient 7x5", 7, 5, 2, 1 },
         { "gradient 3x9", 3, 9, 2, 1 },
         { "one pixel", 1, 1, 1, 0.6 },
+        // Big enough to be encoded a row of blocks to a thread, and with edges over both sides.
+        { "night sky 301x263", 301, 263, 2, 1 },
     };
 
     [Theory]
@@ -77,7 +79,7 @@ public class Dxt1Tests
         "two grid colours in every block" => Fill(width, height, (x, y) => s_OnGrid[(x + y) % 2 == 0 ? (x / 4) % 4 : 4 + (y / 4)]),
         "solid navy off the grid" => Solid(width, height, 10, 14, 30),
         // Dark blue darkening towards the top, a level or two across a block, as the backgrounds are.
-        "night sky gradient" or "gradient 7x5" or "gradient 3x9" or "one pixel" =>
+        "night sky gradient" or "gradient 7x5" or "gradient 3x9" or "one pixel" or "night sky 301x263" =>
             Fill(width, height, (x, y) => ((byte)(6 + y / 8 + x / 16), (byte)(10 + y / 5), (byte)(24 + y / 2 + x / 10))),
         "stars and a thin line on navy" => Fill(width, height, (x, y) =>
             (x == 5 && y == 6) || (x == 13 && y == 2) ? ((byte)250, (byte)245, (byte)220)
