@@ -34,6 +34,8 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     private bool m_BackBufferKept;
     /// <summary>The screen is drawn straight into the back buffer; null before the first choice.</summary>
     private bool? m_Direct;
+    /// <summary>The window was shown something since the back buffer was last read for a loss.</summary>
+    private bool m_PresentedSinceProbe = true;
     private SpriteBatch? m_Presenter;
     private Letterbox m_Letterbox;
     private bool m_Resized;
@@ -299,8 +301,10 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
         // screenshot run or a window without its event watch is always presented; drawn straight into the back
         // buffer, a damaged window is drawn whole, since the window server may have given it a new one.
         var damaged = m_Events?.TakeDamage() ?? true;
-        if (m_Direct == true && (damaged || BackBufferKeeping.Lost(ScreenSize.W / 2, ScreenSize.H / 2)))
+        // Only a present can have swapped the buffer for a new one: a still screen, never presented, reads nothing.
+        if (m_Direct == true && (damaged || m_PresentedSinceProbe && BackBufferKeeping.Lost(ScreenSize.W / 2, ScreenSize.H / 2)))
             m_Backend?.ForgetScreen();
+        m_PresentedSinceProbe = false;
         m_Loop.RunFrame(frameMs);
         Habits?.AfterFrame();
         m_SkipPresent = m_Backend is { FrameUnchanged: true } && !m_Policy.MustPresent && !damaged && m_Options.Screenshot == null;
@@ -327,6 +331,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
             base.EndDraw();
             m_Policy.Presented();
         }
+        m_PresentedSinceProbe |= !m_SkipPresent;
         if (m_Pacer != null && (m_Still || !m_Options.Bench))
             m_Pacer.EndFrame();
     }
@@ -337,7 +342,7 @@ public sealed class PellwickGame : Microsoft.Xna.Framework.Game
     /// device a present (it deletes released resources only at presents) is presented whole.
     /// </summary>
     private bool ShownInRegions() =>
-        m_Direct == true && m_Backend is { DrawnOnlyInRegions: true } backend && !m_Policy.MustPresent && m_Options.Screenshot == null
+        m_Direct == true && m_Backend is { DrawnOnlyInRegions: true } backend && !m_Policy.MustPresent
         && BackBufferKeeping.ShowOnly(backend.DrawnRegions, ScreenSize.H);
 
     /// <summary>Milliseconds the loop has slept between frames.</summary>

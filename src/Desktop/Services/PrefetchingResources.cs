@@ -25,7 +25,6 @@ public sealed class PrefetchingResources : IResources
     private readonly record struct Decoded(int W, int H, byte[] Data, bool Opaque, bool Compressed);
 
     private readonly FolderResources m_Inner;
-    private readonly ILog m_Log;
     private readonly ConcurrentDictionary<string, Decoded> m_Decoded = new();
     private readonly ConcurrentDictionary<string, bool> m_Taken = new();
     // Touched only on the drawing thread.
@@ -38,7 +37,6 @@ public sealed class PrefetchingResources : IResources
     public PrefetchingResources(FolderResources inner, IEnumerable<string> names, IEnumerable<string> sounds, ILog log)
     {
         m_Inner = inner;
-        m_Log = log;
         foreach (var sound in sounds)
             m_Sounds[sound] = Task.Run(() => inner.LoadSound(sound));
         var root = inner.Root;

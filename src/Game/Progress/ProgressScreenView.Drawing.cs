@@ -35,23 +35,11 @@ public sealed partial class ProgressScreenView
     {
         var obj = parent.CreateUiChild(name);
         Place(obj, x, y, width, height);
-        var text = obj.AddComponent<Text>();
+        // The shadow goes only under the light text: the dark ink stands on parchment.
+        var text = Ui.Styled(obj, size, color, alignment, bold, shadow: color == Palette.Text);
         text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.Bold = bold;
-        text.ShadowColor = color == Palette.Text ? Palette.Shadow : Color.Clear;
         return text;
     }
 
-    private static void Place(SceneObject obj, float x, float y, float width, float height)
-    {
-        var rect = obj.RectTransform!;
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(0, 1);
-        rect.Pivot = new Vector2(0, 1);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        rect.SizeDelta = new Vector2(width, height);
-    }
+    private static void Place(SceneObject obj, float x, float y, float width, float height) => Ui.PlaceFromTopLeft(obj, x, y, width, height);
 }
